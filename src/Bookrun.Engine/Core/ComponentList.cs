@@ -1,0 +1,59 @@
+namespace Bookrun.Engine.Core;
+
+/// <summary>
+/// Components registered for one entry point. Removal during iteration leaves a hole that is
+/// compacted afterwards; additions during iteration wait for the next pass.
+/// </summary>
+internal sealed class ComponentList
+{
+    private readonly List<Component?> _items = new();
+    private readonly HashSet<Component> _members = new(ReferenceEqualityComparer.Instance);
+    private int _iterating;
+    private bool _holes;
+
+    public int Count => _items.Count;
+
+    public void Add(Component component)
+    {
+        if (_members.Add(component)) _items.Add(component);
+    }
+
+    public void Remove(Component component)
+    {
+        if (!_members.Remove(component)) return;
+        int index = _items.IndexOf(component);
+        if (_iterating > 0) { _items[index] = null; _holes = true; }
+        else _items.RemoveAt(index);
+    }
+
+    public void ForEach(Action<Component> call, ComponentFaults faults, string entryPoint)
+    {
+        _iterating++;
+        int count = _items.Count;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var c = _items[i];
+                if (c is null || !c.IsLive) continue;
+                try { call(c); }
+                catch (Exception e) { faults.Report(c, entryPoint, e); }
+            }
+        }
+        finally
+        {
+            _iterating--;
+            if (_iterating == 0 && _holes)
+            {
+                _items.RemoveAll(static c => c is null);
+                _holes = false;
+            }
+        }
+    }
+
+    public void Clear()
+    {
+        _items.Clear();
+        _members.Clear();
+    }
+}

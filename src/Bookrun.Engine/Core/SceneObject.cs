@@ -1,0 +1,180 @@
+using System.Numerics;
+
+namespace Bookrun.Engine.Core;
+
+/// <summary>A named, tagged object in a scene: one transform, an ordered list of components.</summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    internal SceneObject(World world, string name, bool isTemplate)
+    {
+        World = world;
+        Name = name;
+        IsTemplate = isTemplate;
+        Transform = new Transform(this);
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Layer number for the host's draw passes and for designers' filters.</summary>
+    public int Layer { get; set; }
+
+    public Transform Transform { get; }
+
+    /// <summary>A template sits outside the scene: its components never receive entry points.</summary>
+    public bool IsTemplate { get; internal set; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Kept across scene loads.</summary>
+    public bool KeptAcrossLoads { get; internal set; }
+
+    /// <summary>The build index of the scene this object belongs to (-1 when kept across loads or a template).</summary>
+    public int SceneIndex { get; internal set; } = -1;
+
+    /// <summary>Creation has run ("at creation" delivered to its components).</summary>
+    internal bool Created { get; set; }
+
+    /// <summary>Position in the World's creation order; the creation pass walks objects in this order.</summary>
+    internal long CreationNumber { get; set; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    internal List<Component> ComponentList => _components;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (!t.SceneObject._activeSelf) return false;
+            return true;
+        }
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed) return;
+        bool before = ActiveInHierarchy;
+        _activeSelf = active;
+        if (ActiveInHierarchy != before) World.Lifecycle.OnHierarchyActivationChanged(this, ActiveInHierarchy);
+    }
+
+    internal void SetActiveWithoutNotify(bool active) => _activeSelf = active;
+
+    internal void OnParentChanged(bool wasActiveInHierarchy)
+    {
+        bool now = ActiveInHierarchy;
+        if (now != wasActiveInHierarchy) World.Lifecycle.OnHierarchyActivationChanged(this, now);
+    }
+
+    /// <summary>Adds a component; on a live object outside a scene build it is created (and enabled) at once.</summary>
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        if (component._owner is not null) throw new InvalidOperationException("A component belongs to one scene object.");
+        component._owner = this;
+        _components.Add(component);
+        World.Lifecycle.OnComponentAdded(component);
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (!c._destroyed && c is T match) return match;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (!c._destroyed && c is T match) results.Add(match);
+    }
+
+    /// <summary>First match on this object or its descendants, depth first; inactive objects only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.ChildList)
+        {
+            var found = child.SceneObject.GetComponentInChildrenCore<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private T? GetComponentInChildrenCore<T>(bool includeInactive) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.ChildList)
+        {
+            var found = child.SceneObject.GetComponentInChildrenCore<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>All matches in this hierarchy, depth first, this object first.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        GetComponentsInChildren(results, includeInactive);
+        return results;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return;
+        GetComponents(results);
+        foreach (var child in Transform.ChildList)
+            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var found = t.SceneObject.GetComponent<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>Walks this object and its descendants depth first.</summary>
+    public void ForEachInHierarchy(Action<SceneObject> visit)
+    {
+        visit(this);
+        foreach (var child in Transform.ChildList.ToArray())
+            child.SceneObject.ForEachInHierarchy(visit);
+    }
+
+    public Vector3 Position
+    {
+        get => Transform.Position;
+        set => Transform.Position = value;
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,166 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Bookrun.Engine.Core;
+
+/// <summary>
+/// Deep-copies a scene-object hierarchy. Component fields are copied; references that point inside
+/// the copied hierarchy are remapped to the copies; lists and arrays are copied; [Serializable]
+/// plain records are copied; assets and references outside the hierarchy are shared.
+/// </summary>
+internal sealed class TemplateCopier
+{
+    private readonly World _world;
+    private readonly Dictionary<Type, FieldInfo[]> _fieldCache = new();
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+
+    public TemplateCopier(World world) => _world = world;
+
+    public SceneObject Copy(SceneObject source, Transform? parent)
+    {
+        _map.Clear();
+        var pairs = new List<(Component From, Component To, SceneObject Owner)>();
+        var root = CloneObjects(source, parent, pairs);
+        // Fields are copied once every object and component of the copy exists, so remapping finds all targets.
+        foreach (var (from, to, owner) in pairs)
+        {
+            foreach (var field in FieldsOf(from.GetType()))
+                field.SetValue(to, Remap(field.GetValue(from)));
+            to.Enabled = from.Enabled;
+            owner.AddComponent(to);
+        }
+        _map.Clear();
+        return root;
+    }
+
+    private SceneObject CloneObjects(SceneObject source, Transform? parent, List<(Component, Component, SceneObject)> pairs)
+    {
+        var copy = _world.MakeObject(source.Name, parent, isTemplate: false);
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy.SetActiveWithoutNotify(source.ActiveSelf);
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalRotation = source.Transform.LocalRotation;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+        _map[source] = copy;
+        _map[source.Transform] = copy.Transform;
+
+        foreach (var c in source.ComponentList)
+        {
+            if (c._destroyed) continue;
+            var clone = (Component)(Activator.CreateInstance(c.GetType(), nonPublic: true)
+                ?? throw new InvalidOperationException($"{c.GetType().Name} needs a parameterless constructor to be copied."));
+            _map[c] = clone;
+            pairs.Add((c, clone, copy));
+        }
+        foreach (var child in source.Transform.ChildList)
+            CloneObjects(child.SceneObject, copy.Transform, pairs);
+        return copy;
+    }
+
+    private FieldInfo[] FieldsOf(Type type)
+    {
+        if (_fieldCache.TryGetValue(type, out var cached)) return cached;
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(RuntimeStateAttribute))) continue;
+                fields.Add(f);
+            }
+        }
+        cached = fields.ToArray();
+        _fieldCache[type] = cached;
+        return cached;
+    }
+
+    private object? Remap(object? value)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string:
+                return value;
+            case SceneObject or Component or Transform:
+                return _map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Delegate d:
+                return RemapDelegate(d);
+            case ISceneEventCopy sceneEvent:
+                return sceneEvent.CopyRemapped(Remap);
+        }
+
+        var type = value.GetType();
+        if (type.IsValueType) return value;
+        if (value is Array array)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            for (int i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i)), i);
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var list = (IList)Activator.CreateInstance(type)!;
+            foreach (var item in (IList)value) list.Add(Remap(item));
+            return list;
+        }
+        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !type.IsDefined(typeof(CompilerGeneratedAttribute)))
+        {
+            if (_map.TryGetValue(value, out var done)) return done;
+            var record = RuntimeHelpers.GetUninitializedObject(type);
+            _map[value] = record;
+            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    f.SetValue(record, Remap(f.GetValue(value)));
+            return record;
+        }
+        // Assets and other plain objects are shared.
+        return value;
+    }
+
+    private object RemapDelegate(Delegate d)
+    {
+        var parts = d.GetInvocationList();
+        Delegate? result = null;
+        foreach (var part in parts)
+        {
+            var target = part.Target;
+            Delegate rebound = part;
+            var newTarget = target is null ? null : RemapTarget(target);
+            if (newTarget is not null && !ReferenceEquals(newTarget, target))
+                rebound = Delegate.CreateDelegate(part.GetType(), newTarget, part.Method);
+            result = Delegate.Combine(result, rebound);
+        }
+        return result!;
+    }
+
+    /// <summary>A callback's target: a copied component, or a closure whose captured references point into the copy.</summary>
+    private object RemapTarget(object target)
+    {
+        if (_map.TryGetValue(target, out var mapped)) return mapped;
+        var type = target.GetType();
+        if (!type.IsDefined(typeof(CompilerGeneratedAttribute))) return target;
+        var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        object? closure = null;
+        foreach (var f in fields)
+        {
+            var old = f.GetValue(target);
+            var now = Remap(old);
+            if (ReferenceEquals(old, now) || old is ValueType) continue;
+            closure ??= CloneShallow(target, fields);
+            f.SetValue(closure, now);
+        }
+        var result = closure ?? target;
+        _map[target] = result;
+        return result;
+    }
+
+    private static object CloneShallow(object source, FieldInfo[] fields)
+    {
+        var copy = RuntimeHelpers.GetUninitializedObject(source.GetType());
+        foreach (var f in fields) f.SetValue(copy, f.GetValue(source));
+        return copy;
+    }
+}

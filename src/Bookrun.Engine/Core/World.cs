@@ -1,0 +1,279 @@
+using System.Numerics;
+using Bookrun.Engine.Diagnostics;
+using Bookrun.Engine.Input;
+using Bookrun.Engine.Randomness;
+using Bookrun.Engine.Settings;
+using Bookrun.Engine.Time;
+
+namespace Bookrun.Engine.Core;
+
+/// <summary>
+/// One engine instance: clock, input, stored settings, log, random generator, scenes and the
+/// systems that take part in the frame. Hosts and tests drive it through <see cref="Step"/>.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly List<WorldSystem> _systems = new();
+    private readonly Dictionary<Type, WorldSystem> _systemsByType = new();
+    private readonly Queue<Action> _completions = new();
+    private readonly TemplateCopier _copier;
+    private bool _objectsDirty;
+    private long _creationCounter;
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        Log = new Log(Options.LogFile, Options.LogToConsole);
+        Faults = new ComponentFaults(Log);
+        Clock = new Clock();
+        Random = new WorldRandom(Options.Seed ?? Environment.TickCount);
+        Input = new InputState(Options.ScreenWidth, Options.ScreenHeight);
+        Settings = StoredSettings.Open(Options.DataDirectory ?? StoredSettings.DefaultDataDirectory(), Log);
+        Lifecycle = new Lifecycle(this);
+        Invocations = new TimedInvocations(this);
+        Routines = new Routines(this);
+        Scenes = new SceneManager(this);
+        _copier = new TemplateCopier(this);
+    }
+
+    public WorldOptions Options { get; }
+
+    public Log Log { get; }
+
+    public ComponentFaults Faults { get; }
+
+    public Clock Clock { get; }
+
+    public WorldRandom Random { get; }
+
+    public InputState Input { get; }
+
+    public StoredSettings Settings { get; }
+
+    public SceneManager Scenes { get; }
+
+    public TimedInvocations Invocations { get; }
+
+    public Routines Routines { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    public bool Debug => Options.Debug;
+
+    /// <summary>Set by <see cref="Quit"/>; the host closes its window when it sees it.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Live scene objects in creation order (templates are not listed).</summary>
+    public IReadOnlyList<SceneObject> Objects
+    {
+        get { CompactObjects(); return _objects; }
+    }
+
+    public T GetSystem<T>() where T : WorldSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var system = new T { World = this };
+        _systemsByType[typeof(T)] = system;
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? FindSystem<T>() where T : WorldSystem =>
+        _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    // ---- objects ----
+
+    /// <summary>Makes a scene object (under <paramref name="parent"/>, local pose zero) in the active scene.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null) => MakeObject(name, parent, isTemplate: parent?.SceneObject.IsTemplate ?? false);
+
+    /// <summary>Makes a template root: outside the scene, never live, copied with <see cref="Copy(SceneObject, Transform?)"/>.</summary>
+    public SceneObject CreateTemplate(string name) => MakeObject(name, null, isTemplate: true);
+
+    internal SceneObject MakeObject(string name, Transform? parent, bool isTemplate)
+    {
+        var obj = new SceneObject(this, name, isTemplate) { CreationNumber = _creationCounter++ };
+        if (parent is not null) obj.Transform.SetParent(parent, keepWorldPose: false);
+        if (!isTemplate)
+        {
+            obj.SceneIndex = Scenes.ActiveIndex;
+            _objects.Add(obj);
+            Lifecycle.OnObjectMade(obj);
+        }
+        return obj;
+    }
+
+    /// <summary>Copies a template (or any object) as a new root at the source's local pose.</summary>
+    public SceneObject Copy(SceneObject source) => Copy(source, (Transform?)null);
+
+    /// <summary>Copies under <paramref name="parent"/>, keeping the source's local pose.</summary>
+    public SceneObject Copy(SceneObject source, Transform? parent)
+    {
+        Lifecycle.BeginBatch();
+        try { return _copier.Copy(source, parent); }
+        finally { Lifecycle.EndBatch(); }
+    }
+
+    public SceneObject Copy(SceneObject source, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        Lifecycle.BeginBatch();
+        try
+        {
+            var copy = _copier.Copy(source, parent);
+            copy.Transform.SetPositionAndRotation(position, rotation);
+            return copy;
+        }
+        finally { Lifecycle.EndBatch(); }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="build"/> as one creation batch: every object it makes exists before any
+    /// component is created or enabled, then they are initialised in creation order.
+    /// </summary>
+    public void Build(Action<World> build)
+    {
+        Lifecycle.BeginBatch();
+        try { build(this); }
+        finally { Lifecycle.EndBatch(); }
+    }
+
+    /// <summary>Destroys the object and its descendants at the end of this frame.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed || _pendingDestroy.Contains(obj)) return;
+        _pendingDestroy.Add(obj);
+    }
+
+    public void Destroy(Component component) => _pendingComponentDestroy.Add(component);
+
+    private readonly List<Component> _pendingComponentDestroy = new();
+
+    /// <summary>Destroys now: entry points of the object's components run before this returns.</summary>
+    public void DestroyImmediate(SceneObject obj) => Lifecycle.DestroyObject(obj);
+
+    public void DestroyImmediate(Component component) => Lifecycle.DestroyComponent(component);
+
+    internal void OnObjectsDestroyed() => _objectsDirty = true;
+
+    private void CompactObjects()
+    {
+        if (!_objectsDirty) return;
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _objectsDirty = false;
+    }
+
+    /// <summary>Keeps <paramref name="obj"/> (a root) alive when the scene is replaced.</summary>
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        var root = obj.Transform.Root.SceneObject;
+        root.ForEachInHierarchy(static o => { o.KeptAcrossLoads = true; o.SceneIndex = -1; });
+    }
+
+    /// <summary>First live component of type <typeparamref name="T"/> in the world, in creation order.</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var obj in Objects)
+        {
+            if (obj.IsDestroyed || !includeInactive && !obj.ActiveInHierarchy) continue;
+            var c = obj.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        foreach (var obj in Objects)
+        {
+            if (obj.IsDestroyed || !includeInactive && !obj.ActiveInHierarchy) continue;
+            obj.GetComponents(results);
+        }
+        return results;
+    }
+
+    public SceneObject? FindObject(string name)
+    {
+        foreach (var obj in Objects)
+            if (!obj.IsDestroyed && obj.Name == name && obj.ActiveInHierarchy) return obj;
+        return null;
+    }
+
+    // ---- frame ----
+
+    /// <summary>Queues a callback from outside the frame (ad network completions); delivered after input.</summary>
+    public void PostCompletion(Action completion) => _completions.Enqueue(completion);
+
+    /// <summary>
+    /// One frame of <paramref name="frameTime"/> seconds. <paramref name="render"/> is the host's draw pass;
+    /// it runs after the GUI pass has laid out its controls and before deferred destruction.
+    /// </summary>
+    public void Step(float frameTime, Action? render = null)
+    {
+        Scenes.ApplyPendingLoad();
+        Clock.BeginFrame(frameTime);
+        Input.BeginFrame(Clock.UnscaledDeltaTime);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterInput();
+
+        int completions = _completions.Count;
+        for (int i = 0; i < completions; i++)
+        {
+            var completion = _completions.Dequeue();
+            try { completion(); }
+            catch (Exception e) { Log.Error($"Completion failed: {e.GetType().Name}: {e.Message}"); }
+        }
+
+        Lifecycle.RunFirstFrames();
+
+        int steps = Clock.TakePhysicsSteps();
+        for (int s = 0; s < steps; s++)
+        {
+            Clock.InPhysicsStep = true;
+            Lifecycle.PhysicsStep.ForEach(static c => c.CallPhysicsStep(), Faults, "physics step");
+            for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(Clock.FixedDeltaTime);
+            Clock.InPhysicsStep = false;
+        }
+
+        Lifecycle.Frame.ForEach(static c => c.CallFrame(), Faults, "frame");
+        Invocations.RunDue();
+        Routines.RunDue();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].LateUpdate(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        Lifecycle.AfterFrame.ForEach(static c => c.CallAfterFrame(), Faults, "after frame");
+        Lifecycle.GuiPass.ForEach(static c => c.CallGuiPass(), Faults, "GUI pass");
+        render?.Invoke();
+        RunDeferredDestruction();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].EndOfFrame();
+    }
+
+    private void RunDeferredDestruction()
+    {
+        for (int i = 0; i < _pendingComponentDestroy.Count; i++) Lifecycle.DestroyComponent(_pendingComponentDestroy[i]);
+        _pendingComponentDestroy.Clear();
+        for (int i = 0; i < _pendingDestroy.Count; i++) Lifecycle.DestroyObject(_pendingDestroy[i]);
+        _pendingDestroy.Clear();
+        CompactObjects();
+    }
+
+    /// <summary>Destroys every object of the active scene that is not kept across loads.</summary>
+    internal void UnloadSceneObjects()
+    {
+        foreach (var obj in _objects.ToArray())
+            if (!obj.IsDestroyed && !obj.KeptAcrossLoads && obj.Transform.Parent is null) Lifecycle.DestroyObject(obj);
+        _pendingDestroy.Clear();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloaded();
+        CompactObjects();
+    }
+
+    /// <summary>Asks the application to quit: quit entry points run and the settings are saved.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Lifecycle.Quit.ForEach(static c => c.CallQuit(), Faults, "quit");
+        Settings.Save();
+    }
+
+    /// <summary>Releases the log file. Not a quit: nothing is saved.</summary>
+    public void Dispose() => Log.Dispose();
+}

@@ -1,0 +1,138 @@
+using System.Text.Json;
+using Bookrun.Engine.Diagnostics;
+
+namespace Bookrun.Engine.Settings;
+
+/// <summary>
+/// Persistent 32-bit integers under string keys; a missing key reads 0. Writes reach disk only at
+/// <see cref="Save"/>. Saving is atomic and keeps the previous file as a backup; a damaged file
+/// falls back to the backup (else an empty store), is kept aside, and costs one error line.
+/// </summary>
+public sealed class StoredSettings
+{
+    public const string FileName = "settings.json";
+
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly Log _log;
+
+    private StoredSettings(string directory, Log log)
+    {
+        DataDirectory = directory;
+        _log = log;
+    }
+
+    public string DataDirectory { get; }
+
+    public string FilePath => Path.Combine(DataDirectory, FileName);
+
+    public string BackupPath => FilePath + ".bak";
+
+    public string DamagedPath => FilePath + ".damaged";
+
+    public int Count => _values.Count;
+
+    public IEnumerable<string> Keys => _values.Keys;
+
+    /// <summary>$XDG_DATA_HOME/bookrun, else ~/.local/share/bookrun.</summary>
+    public static string DefaultDataDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "bookrun");
+    }
+
+    public static StoredSettings Open(string directory, Log log)
+    {
+        var store = new StoredSettings(Path.GetFullPath(directory), log);
+        store.Load();
+        return store;
+    }
+
+    public int GetInt(string key, int fallback = 0) => _values.TryGetValue(key, out var v) ? v : fallback;
+
+    public void SetInt(string key, int value) => _values[key] = value;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void DeleteKey(string key) => _values.Remove(key);
+
+    public void DeleteAll() => _values.Clear();
+
+    /// <summary>Writes the store to disk. Failure is an error line, never an exception.</summary>
+    public bool Save()
+    {
+        var temp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(DataDirectory);
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true });
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            if (File.Exists(FilePath)) File.Replace(temp, FilePath, BackupPath, ignoreMetadataErrors: true);
+            else File.Move(temp, FilePath);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _log.Error($"Stored settings could not be saved to {FilePath}: {e.Message}");
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath))
+        {
+            // A crash between the two renames of a save leaves only the backup.
+            if (File.Exists(BackupPath) && TryRead(BackupPath, out var fromBackup, out _)) Fill(fromBackup);
+            return;
+        }
+        if (TryRead(FilePath, out var values, out var problem))
+        {
+            Fill(values);
+            return;
+        }
+
+        bool backupUsed = File.Exists(BackupPath) && TryRead(BackupPath, out values, out _);
+        if (backupUsed) Fill(values);
+        try { File.Copy(FilePath, DamagedPath, overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _log.Error($"Stored settings file {FilePath} is damaged ({problem}); kept aside as {Path.GetFileName(DamagedPath)}, "
+                   + (backupUsed ? "using the backup." : "starting with empty settings."));
+    }
+
+    private void Fill(Dictionary<string, int> values)
+    {
+        foreach (var (k, v) in values) _values[k] = v;
+    }
+
+    private static bool TryRead(string path, out Dictionary<string, int> values, out string problem)
+    {
+        values = new Dictionary<string, int>();
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length == 0) { problem = "empty file"; return false; }
+            var parsed = JsonSerializer.Deserialize<Dictionary<string, int>>(bytes);
+            if (parsed is null) { problem = "no settings object"; return false; }
+            values = parsed;
+            problem = "";
+            return true;
+        }
+        catch (JsonException e) { problem = e.Message; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+        return false;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

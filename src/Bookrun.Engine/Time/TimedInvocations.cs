@@ -1,0 +1,88 @@
+using System.Reflection;
+using Bookrun.Engine.Core;
+
+namespace Bookrun.Engine.Time;
+
+/// <summary>
+/// Calls a component's parameterless operation, found by its exact name, after a delay of game
+/// time. Dropped with its component; an unknown name is an error line.
+/// </summary>
+public sealed class TimedInvocations
+{
+    private struct Entry
+    {
+        public Component Target;
+        public string Name;
+        public Action Call;
+        public double DueAt;
+    }
+
+    private readonly World _world;
+    private readonly List<Entry> _entries = new();
+    private readonly Dictionary<(Type, string), MethodInfo?> _methods = new();
+
+    internal TimedInvocations(World world) => _world = world;
+
+    public int Count => _entries.Count;
+
+    internal void Schedule(Component target, string name, float seconds)
+    {
+        var method = Resolve(target.GetType(), name);
+        if (method is null)
+        {
+            _world.Log.Error($"Timed invocation: {target.GetType().Name} has no parameterless operation named \"{name}\".");
+            return;
+        }
+        _entries.Add(new Entry
+        {
+            Target = target,
+            Name = name,
+            Call = method.CreateDelegate<Action>(target),
+            DueAt = _world.Clock.TimePrecise + Math.Max(0f, seconds),
+        });
+    }
+
+    internal bool IsPending(Component target, string name)
+    {
+        foreach (var e in _entries)
+            if (ReferenceEquals(e.Target, target) && e.Name == name) return true;
+        return false;
+    }
+
+    internal void CancelAll(Component target)
+    {
+        if (_entries.Count == 0) return;
+        _entries.RemoveAll(e => ReferenceEquals(e.Target, target));
+    }
+
+    internal void RunDue()
+    {
+        // Time scale 0 holds every invocation, however short its delay.
+        if (_entries.Count == 0 || _world.Clock.TimeScale <= 0f) return;
+        double now = _world.Clock.TimePrecise;
+        // Entries scheduled by the calls below wait for a later frame.
+        int count = _entries.Count;
+        int i = 0;
+        while (i < count && i < _entries.Count)
+        {
+            var e = _entries[i];
+            if (e.DueAt > now + 1e-6) { i++; continue; }
+            _entries.RemoveAt(i);
+            count--;
+            if (e.Target.IsDestroyed) continue;
+            try { e.Call(); }
+            catch (Exception ex) { _world.Faults.Report(e.Target, $"timed invocation \"{e.Name}\"", ex); }
+        }
+    }
+
+    private MethodInfo? Resolve(Type type, string name)
+    {
+        if (_methods.TryGetValue((type, name), out var cached)) return cached;
+        MethodInfo? found = null;
+        for (var t = type; t is not null && found is null; t = t.BaseType)
+            found = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+        if (found is not null && found.ReturnType != typeof(void)) found = null;
+        _methods[(type, name)] = found;
+        return found;
+    }
+}

@@ -1,0 +1,30 @@
+using Bookrun.Engine.Core;
+using Bookrun.Engine.Player;
+
+namespace Bookrun.Engine.Tests;
+
+/// <summary>A World on a private data folder with a headless player, for tests.</summary>
+public sealed class TestWorld : IDisposable
+{
+    public TestWorld(int seed = 1234)
+    {
+        DataDirectory = Path.Combine(Path.GetTempPath(), "bookrun-tests", Guid.NewGuid().ToString("N"));
+        World = new World(new WorldOptions { DataDirectory = DataDirectory, Seed = seed, LogToConsole = false });
+        Player = new HeadlessPlayer(World);
+    }
+
+    public string DataDirectory { get; }
+
+    public World World { get; }
+
+    public HeadlessPlayer Player { get; }
+
+    public void Frames(int n) => Player.Run(n);
+
+    public void Dispose()
+    {
+        World.Dispose();
+        try { Directory.Delete(DataDirectory, recursive: true); }
+        catch (IOException) { }
+    }
+}
