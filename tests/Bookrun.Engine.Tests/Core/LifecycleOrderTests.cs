@@ -1,5 +1,7 @@
 using Bookrun.Engine.Core;
 
+using Bookrun.Testing;
+
 namespace Bookrun.Engine.Tests.Core;
 
 public class LifecycleOrderTests

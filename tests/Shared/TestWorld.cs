@@ -1,15 +1,15 @@
 using Bookrun.Engine.Core;
 using Bookrun.Engine.Player;
 
-namespace Bookrun.Engine.Tests;
+namespace Bookrun.Testing;
 
 /// <summary>A World on a private data folder with a headless player, for tests.</summary>
 public sealed class TestWorld : IDisposable
 {
-    public TestWorld(int seed = 1234)
+    public TestWorld(int seed = 1234, bool debug = false)
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "bookrun-tests", Guid.NewGuid().ToString("N"));
-        World = new World(new WorldOptions { DataDirectory = DataDirectory, Seed = seed, LogToConsole = false });
+        World = new World(new WorldOptions { DataDirectory = DataDirectory, Seed = seed, LogToConsole = false, Debug = debug });
         Player = new HeadlessPlayer(World);
     }
 
