@@ -1,0 +1,49 @@
+namespace Bookrun.Engine.Rendering;
+
+/// <summary>
+/// A list of live items that the host walks every frame: indexable, enumerable without allocating,
+/// keeps insertion order on removal.
+/// </summary>
+public sealed class RenderList<T> where T : class
+{
+    private T[] _items = new T[16];
+
+    public int Count { get; private set; }
+
+    public T this[int index]
+    {
+        get
+        {
+            if ((uint)index >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(index));
+            return _items[index];
+        }
+    }
+
+    public ReadOnlySpan<T> AsSpan() => new(_items, 0, Count);
+
+    public ReadOnlySpan<T>.Enumerator GetEnumerator() => AsSpan().GetEnumerator();
+
+    public bool Contains(T item) => Array.IndexOf(_items, item, 0, Count) >= 0;
+
+    internal void Add(T item)
+    {
+        if (Contains(item)) return;
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[Count++] = item;
+    }
+
+    internal void Remove(T item)
+    {
+        int index = Array.IndexOf(_items, item, 0, Count);
+        if (index < 0) return;
+        Count--;
+        Array.Copy(_items, index + 1, _items, index, Count - index);
+        _items[Count] = null!;
+    }
+
+    internal void Clear()
+    {
+        Array.Clear(_items, 0, Count);
+        Count = 0;
+    }
+}

@@ -1,0 +1,64 @@
+using Bookrun.Engine.Core;
+
+namespace Bookrun.Engine.Rendering;
+
+/// <summary>
+/// The live renderers and cameras of a World, in the order they became live, for the host to draw.
+/// The lists are walked without allocating; components add and remove themselves as they are enabled
+/// and disabled.
+/// </summary>
+public sealed class RenderRegistry : WorldSystem
+{
+    public RenderList<MeshRenderer> MeshRenderers { get; } = new();
+
+    public RenderList<SkinnedMeshRenderer> SkinnedMeshRenderers { get; } = new();
+
+    public RenderList<Camera> Cameras { get; } = new();
+
+    /// <summary>Set by the host: off-screen rendering and read-back. Null when running headless.</summary>
+    public IRenderBackend? Backend { get; set; }
+
+    /// <summary>The camera that draws the screen: the highest-depth live camera without a target (the first such on a tie).</summary>
+    public Camera? ActiveCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var camera in Cameras)
+                if (camera.TargetTexture is null && (best is null || camera.Depth > best.Depth)) best = camera;
+            return best;
+        }
+    }
+
+    /// <summary>Brings every skinned mesh up to date; the host calls it before drawing.</summary>
+    public void UpdateDeformations()
+    {
+        foreach (var renderer in SkinnedMeshRenderers) renderer.UpdateDeformation();
+    }
+
+    /// <summary>The pixels of the last frame on screen, through the host.</summary>
+    public RgbImage ReadScreen() =>
+        (Backend ?? throw new InvalidOperationException("Reading the screen needs a host (no render backend).")).ReadScreen();
+
+    internal void Add(Renderer renderer)
+    {
+        switch (renderer)
+        {
+            case MeshRenderer r: MeshRenderers.Add(r); break;
+            case SkinnedMeshRenderer r: SkinnedMeshRenderers.Add(r); break;
+        }
+    }
+
+    internal void Remove(Renderer renderer)
+    {
+        switch (renderer)
+        {
+            case MeshRenderer r: MeshRenderers.Remove(r); break;
+            case SkinnedMeshRenderer r: SkinnedMeshRenderers.Remove(r); break;
+        }
+    }
+
+    internal void AddCamera(Camera camera) => Cameras.Add(camera);
+
+    internal void RemoveCamera(Camera camera) => Cameras.Remove(camera);
+}
