@@ -1,0 +1,30 @@
+using System.Numerics;
+using Bookrun.Engine.Core;
+
+namespace Bookrun.Game;
+
+/// <summary>The layout both block pools share: slot k of the track starts at z = k × 53.5.</summary>
+public static class TrackSlots
+{
+    public const int PoolSize = 10;
+
+    public const float BlockLength = 53.5f;
+
+    public static Vector3 Position(int slot) => new(0f, 0f, slot * BlockLength);
+
+    /// <summary>Makes <see cref="PoolSize"/> switched-off copies of <paramref name="template"/> at the top of the scene.</summary>
+    public static void MakeCopies(World world, Transform? template, List<Transform> into)
+    {
+        if (template is null)
+        {
+            world.Log.Error("Block pool: no template to copy; the track cannot grow.");
+            return;
+        }
+        for (int i = 0; i < PoolSize; i++)
+        {
+            var copy = world.Copy(template.SceneObject);
+            copy.SetActive(false);
+            into.Add(copy.Transform);
+        }
+    }
+}
