@@ -34,6 +34,8 @@ public abstract class Component
     [RuntimeState] internal bool _firstFramePending;
     [RuntimeState] internal bool _destroyed;
     [RuntimeState] internal EntryPoints _entryPoints;
+    /// <summary>Order of addition across the World: "creation order" for queries that promise one.</summary>
+    [RuntimeState] internal long _serial;
 
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 

@@ -83,6 +83,7 @@ public sealed class SceneObject
     {
         if (component._owner is not null) throw new InvalidOperationException("A component belongs to one scene object.");
         component._owner = this;
+        component._serial = World.NextComponentSerial();
         _components.Add(component);
         World.Lifecycle.OnComponentAdded(component);
         return component;

@@ -21,6 +21,7 @@ public sealed class World : IDisposable
     private readonly TemplateCopier _copier;
     private bool _objectsDirty;
     private long _creationCounter;
+    private long _componentCounter;
 
     public World(WorldOptions? options = null)
     {
@@ -90,6 +91,8 @@ public sealed class World : IDisposable
 
     /// <summary>Makes a template root: outside the scene, never live, copied with <see cref="Copy(SceneObject, Transform?)"/>.</summary>
     public SceneObject CreateTemplate(string name) => MakeObject(name, null, isTemplate: true);
+
+    internal long NextComponentSerial() => _componentCounter++;
 
     internal SceneObject MakeObject(string name, Transform? parent, bool isTemplate)
     {

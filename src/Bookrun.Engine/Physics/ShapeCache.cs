@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Bookrun.Engine.Physics;
+
+/// <summary>What a collider's world shape was last built from: its transform's version, the body epoch and its designer values.</summary>
+internal struct ShapeCache
+{
+    private int _transformVersion;
+    private int _bodyEpoch;
+    private Vector4 _a;
+    private Vector4 _b;
+    private bool _built;
+
+    public readonly bool IsCurrent(int transformVersion, int bodyEpoch, Vector4 a, Vector4 b) =>
+        _built && transformVersion == _transformVersion && bodyEpoch == _bodyEpoch && a == _a && b == _b;
+
+    /// <summary>A move may also be a new parent, and a new epoch may be a new body: either way the body is looked up again.</summary>
+    public readonly bool BodyMayHaveChanged(int transformVersion, int bodyEpoch) =>
+        !_built || transformVersion != _transformVersion || bodyEpoch != _bodyEpoch;
+
+    public void Remember(int transformVersion, int bodyEpoch, Vector4 a, Vector4 b)
+    {
+        _built = true;
+        _transformVersion = transformVersion;
+        _bodyEpoch = bodyEpoch;
+        _a = a;
+        _b = b;
+    }
+}
