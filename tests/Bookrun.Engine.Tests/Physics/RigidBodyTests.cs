@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bookrun.Engine.Mathematics;
 using Bookrun.Engine.Physics;
 using Bookrun.Testing;
 
@@ -151,7 +152,7 @@ public class RigidBodyTests
         spinner.AngularDrag = 0;
         spinner.AddTorque(new Vector3(0, MathF.PI, 0), ForceMode.Impulse); // π/2 rad/s
         t.Steps(50); // one second
-        float yaw = Mathematics.Rotations.ToEuler(spinner.Rotation).Y;
+        float yaw = Rotations.ToEuler(spinner.Rotation).Y;
         Assert.Equal(90f, yaw, 0);
     }
 
