@@ -25,15 +25,16 @@ public static class Synth
     {
         var samples = new float[SampleCount(seconds, sampleRate)];
         if (!(fromFrequency > 0f) || !(toFrequency > 0f) || samples.Length == 0) return samples;
-        double logFrom = Math.Log(fromFrequency), logTo = Math.Log(toFrequency);
+        // Each sample's phase step is the previous one times a constant ratio: an exponential curve without an Exp per sample.
+        double step = (double)fromFrequency / sampleRate;
+        double ratio = Math.Pow((double)toFrequency / fromFrequency, 1.0 / samples.Length);
         double phase = 0;
         for (int i = 0; i < samples.Length; i++)
         {
-            double progress = (double)i / samples.Length;
-            double step = Math.Exp(logFrom + (logTo - logFrom) * progress) / sampleRate;
             samples[i] = amplitude * Oscillate(wave, phase, step);
             phase += step;
             if (phase >= 1) phase -= Math.Floor(phase);
+            step *= ratio;
         }
         return samples;
     }
