@@ -37,14 +37,14 @@ public static class GameSounds
     public static AudioClip RunTune()
     {
         var lead = Synth.Sequence(MelodyNotes(), Tempo,
-            new Instrument(Waveform.Triangle, new Envelope(0.01f, 0.25f, 0.6f, 0.12f), Gain: 0.32f, Gate: 0.9f), loop: true);
+            new Instrument(Waveform.Triangle, new Envelope(0.01f, 0.25f, 0.6f, 0.12f), Gain: 0.36f, Gate: 0.9f), loop: true);
         var leadEdge = Synth.Sequence(MelodyNotes(), Tempo,
             new Instrument(Waveform.Square, new Envelope(0.01f, 0.15f, 0.3f, 0.1f), Gain: 0.05f, Gate: 0.9f), loop: true);
         Synth.LowPass(leadEdge, 2500f);
         var arpeggio = Synth.Sequence(ArpeggioNotes(), Tempo,
             new Instrument(Waveform.Triangle, new Envelope(0.004f, 0.18f, 0f, 0.05f), Gain: 0.16f, Gate: 0.8f), loop: true);
         var bass = Synth.Sequence(BassNotes(), Tempo,
-            new Instrument(Waveform.Triangle, new Envelope(0.005f, 0.2f, 0.65f, 0.08f), Gain: 0.42f, Gate: 0.85f), loop: true);
+            new Instrument(Waveform.Triangle, new Envelope(0.005f, 0.2f, 0.65f, 0.08f), Gain: 0.34f, Gate: 0.85f), loop: true);
         var drums = Drums();
 
         var mix = Synth.Mix(lead, leadEdge, arpeggio, bass, drums);
@@ -128,8 +128,8 @@ public static class GameSounds
         float frequency = Synth.Frequency(pitch);
         var fundamental = Synth.Tone(Waveform.Sine, frequency, ring, gain);
         var overtone = Synth.Tone(Waveform.Sine, frequency * 2f, ring, gain * 0.25f);
-        Synth.ApplyEnvelope(fundamental, new Envelope(0.003f, ring, 0f, 0f));
-        Synth.ApplyEnvelope(overtone, new Envelope(0.002f, ring * 0.5f, 0f, 0f));
+        Synth.ApplyEnvelope(fundamental, new Envelope(0.006f, ring, 0f, 0f));
+        Synth.ApplyEnvelope(overtone, new Envelope(0.006f, ring * 0.5f, 0f, 0f));
         Synth.MixInto(into, fundamental, at);
         Synth.MixInto(into, overtone, at);
     }
@@ -180,7 +180,7 @@ public static class GameSounds
         float beat = 60f / Tempo;
         var bar = Synth.Silence(4 * beat);
 
-        var kick = Synth.Glide(Waveform.Sine, 130f, 48f, 0.18f, 0.5f);
+        var kick = Synth.Glide(Waveform.Sine, 130f, 48f, 0.18f, 0.4f);
         Synth.ApplyEnvelope(kick, new Envelope(0.002f, 0.17f, 0f, 0f));
         var snare = Synth.Noise(0.14f, seed: 3, amplitude: 0.12f);
         Synth.LowPass(snare, 3500f);
