@@ -3,24 +3,22 @@ namespace Bookrun.Engine.Ads;
 /// <summary>Why an ad operation failed: a code, a message and the domain that raised it.</summary>
 public class AdError
 {
+    private readonly int _code;
+    private readonly string _message;
+    private readonly string _domain;
+
     public AdError(int code, string message, string domain = AdNetwork.ErrorDomain)
     {
-        Code = code;
-        Message = message;
-        Domain = domain;
+        _code = code;
+        _message = message;
+        _domain = domain;
     }
 
-    private int Code { get; }
+    public int GetCode() => _code;
 
-    private string Message { get; }
+    public string GetMessage() => _message;
 
-    private string Domain { get; }
+    public string GetDomain() => _domain;
 
-    public int GetCode() => Code;
-
-    public string GetMessage() => Message;
-
-    public string GetDomain() => Domain;
-
-    public override string ToString() => $"Code: {Code}, Message: {Message}, Domain: {Domain}";
+    public override string ToString() => $"Code: {_code}, Message: {_message}, Domain: {_domain}";
 }

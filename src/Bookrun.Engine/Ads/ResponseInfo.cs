@@ -3,22 +3,20 @@ namespace Bookrun.Engine.Ads;
 /// <summary>Which network answered a request, for diagnostics only.</summary>
 public sealed class ResponseInfo
 {
+    private readonly string _responseId;
+    private readonly string _adapterName;
+    private readonly string _adUnitId;
+
     public ResponseInfo(string responseId, string adapterName, string adUnitId)
     {
-        ResponseId = responseId;
-        AdapterName = adapterName;
-        AdUnitId = adUnitId;
+        _responseId = responseId;
+        _adapterName = adapterName;
+        _adUnitId = adUnitId;
     }
 
-    private string ResponseId { get; }
+    public string GetResponseId() => _responseId;
 
-    private string AdapterName { get; }
+    public string GetMediationAdapterClassName() => _adapterName;
 
-    private string AdUnitId { get; }
-
-    public string GetResponseId() => ResponseId;
-
-    public string GetMediationAdapterClassName() => AdapterName;
-
-    public override string ToString() => $"Response ID: {ResponseId}, Adapter: {AdapterName}, Ad unit: {AdUnitId}";
+    public override string ToString() => $"Response ID: {_responseId}, Adapter: {_adapterName}, Ad unit: {_adUnitId}";
 }
