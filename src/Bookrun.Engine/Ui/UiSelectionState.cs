@@ -1,0 +1,9 @@
+namespace Bookrun.Engine.Ui;
+
+public enum UiSelectionState
+{
+    Normal,
+    Hovered,
+    Pressed,
+    Disabled,
+}
