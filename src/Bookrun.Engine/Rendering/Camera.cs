@@ -32,16 +32,38 @@ public sealed class Camera : Component
     /// <summary>Half the view's height in world units, when <see cref="Orthographic"/>.</summary>
     public float OrthographicSize = 5f;
 
-    /// <summary>World → view space (left-handed, +z into the screen).</summary>
+    /// <summary>Offset of the virtual camera's noise, in the camera's own axes (a look, not a move: logic sees the transform).</summary>
+    public CameraOffset NoiseOffset { get; internal set; }
+
+    /// <summary>Offset of running camera shakes, in the camera's own axes.</summary>
+    public CameraOffset ShakeOffset { get; internal set; }
+
+    /// <summary>Where the picture is taken from: the transform's position moved by the noise and shake offsets.</summary>
+    public Vector3 RenderPosition
+    {
+        get
+        {
+            var rotation = Transform.Rotation;
+            return Transform.Position + Vector3.Transform(NoiseOffset.Position + ShakeOffset.Position, rotation);
+        }
+    }
+
+    /// <summary>The transform's rotation turned by the noise and shake offsets.</summary>
+    public Quaternion RenderRotation => Transform.Rotation * Rotations.FromEuler(NoiseOffset.EulerDegrees + ShakeOffset.EulerDegrees);
+
+    /// <summary>World → view space from the render pose (left-handed, +z into the screen).</summary>
     public Matrix4x4 ViewMatrix
     {
         get
         {
-            var pose = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            var pose = Matrix4x4.CreateFromQuaternion(RenderRotation) * Matrix4x4.CreateTranslation(RenderPosition);
             Matrix4x4.Invert(pose, out var view);
             return view;
         }
     }
+
+    /// <summary>The volume this camera sees in a picture of <paramref name="aspect"/> width / height.</summary>
+    public Frustum GetFrustum(float aspect) => Frustum.FromViewProjection(ViewMatrix * GetProjectionMatrix(aspect));
 
     /// <summary>View → clip space for a picture of <paramref name="aspect"/> width / height.</summary>
     public Matrix4x4 GetProjectionMatrix(float aspect)
