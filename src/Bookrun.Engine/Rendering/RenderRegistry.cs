@@ -13,6 +13,14 @@ public sealed class RenderRegistry : WorldSystem
 
     public RenderList<SkinnedMeshRenderer> SkinnedMeshRenderers { get; } = new();
 
+    public RenderList<SpriteRenderer> Sprites { get; } = new();
+
+    public RenderList<TrailRenderer> Trails { get; } = new();
+
+    public RenderList<SkidMarks> SkidMarks { get; } = new();
+
+    public RenderList<ParticleEffect> Particles { get; } = new();
+
     public RenderList<Camera> Cameras { get; } = new();
 
     /// <summary>Set by the host: off-screen rendering and read-back. Null when running headless.</summary>
@@ -46,6 +54,10 @@ public sealed class RenderRegistry : WorldSystem
         {
             case MeshRenderer r: MeshRenderers.Add(r); break;
             case SkinnedMeshRenderer r: SkinnedMeshRenderers.Add(r); break;
+            case SpriteRenderer r: Sprites.Add(r); break;
+            case TrailRenderer r: Trails.Add(r); break;
+            case SkidMarks r: SkidMarks.Add(r); break;
+            case ParticleEffect r: Particles.Add(r); break;
         }
     }
 
@@ -55,6 +67,10 @@ public sealed class RenderRegistry : WorldSystem
         {
             case MeshRenderer r: MeshRenderers.Remove(r); break;
             case SkinnedMeshRenderer r: SkinnedMeshRenderers.Remove(r); break;
+            case SpriteRenderer r: Sprites.Remove(r); break;
+            case TrailRenderer r: Trails.Remove(r); break;
+            case SkidMarks r: SkidMarks.Remove(r); break;
+            case ParticleEffect r: Particles.Remove(r); break;
         }
     }
 
