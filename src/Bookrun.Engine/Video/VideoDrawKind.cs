@@ -1,0 +1,8 @@
+namespace Bookrun.Engine.Video;
+
+public enum VideoDrawKind
+{
+    FillRect,
+    FillCircle,
+    Text,
+}
