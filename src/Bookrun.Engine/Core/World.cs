@@ -94,6 +94,9 @@ public sealed class World : IDisposable
 
     internal long NextComponentSerial() => _componentCounter++;
 
+    /// <summary>Bumped whenever any transform changes parent (physics looks up the body a collider moves with again).</summary>
+    internal int HierarchyVersion { get; set; }
+
     internal SceneObject MakeObject(string name, Transform? parent, bool isTemplate)
     {
         var obj = new SceneObject(this, name, isTemplate) { CreationNumber = _creationCounter++ };

@@ -42,7 +42,7 @@ public abstract class Collider : Component
         var transform = Transform;
         DescribeShape(out var a, out var b);
         if (_cache.IsCurrent(transform.Version, bodyEpoch, a, b)) return;
-        if (_cache.BodyMayHaveChanged(transform.Version, bodyEpoch)) _body = FindBody();
+        if (_cache.BodyMayHaveChanged(bodyEpoch)) _body = FindBody();
         _shape = BuildShape(transform);
         _cache.Remember(transform.Version, bodyEpoch, a, b);
     }

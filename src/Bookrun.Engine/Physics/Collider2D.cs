@@ -36,7 +36,7 @@ public abstract class Collider2D : Component
         var transform = Transform;
         var values = DescribeShape();
         if (_cache.IsCurrent(transform.Version, bodyEpoch, values, default)) return;
-        if (_cache.BodyMayHaveChanged(transform.Version, bodyEpoch)) _body = FindBody();
+        if (_cache.BodyMayHaveChanged(bodyEpoch)) _body = FindBody();
         _shape = BuildShape(transform);
         _cache.Remember(transform.Version, bodyEpoch, values, default);
     }

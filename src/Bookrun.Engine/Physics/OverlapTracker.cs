@@ -6,24 +6,21 @@ namespace Bookrun.Engine.Physics;
 /// </summary>
 internal sealed class OverlapTracker
 {
-    internal struct Pair
+    internal readonly struct Pair(ulong key, ulong slots)
     {
-        public ulong Key;
-        public int SlotA;
-        public int SlotB;
+        public uint IdA => (uint)(key >> 32);
 
-        public readonly uint IdA => (uint)(Key >> 32);
+        public uint IdB => (uint)key;
 
-        public readonly uint IdB => (uint)Key;
+        public int SlotA => (int)(slots >> 32);
+
+        public int SlotB => (int)(uint)slots;
     }
 
-    private struct ByKey : IComparer<Pair>
-    {
-        public readonly int Compare(Pair a, Pair b) => a.Key.CompareTo(b.Key);
-    }
-
-    private Pair[] _previous = new Pair[64];
-    private Pair[] _current = new Pair[64];
+    // Keys and slots in parallel arrays: sorting primitive keys allocates nothing.
+    private ulong[] _previousKeys = new ulong[64];
+    private ulong[] _currentKeys = new ulong[64];
+    private ulong[] _currentSlots = new ulong[64];
     private Pair[] _began = new Pair[16];
     private int _previousCount;
     private int _currentCount;
@@ -35,27 +32,33 @@ internal sealed class OverlapTracker
 
     public void Add(uint idA, int slotA, uint idB, int slotB)
     {
-        if (_currentCount == _current.Length) Array.Resize(ref _current, _currentCount * 2);
-        _current[_currentCount++] = idA < idB
-            ? new Pair { Key = (ulong)idA << 32 | idB, SlotA = slotA, SlotB = slotB }
-            : new Pair { Key = (ulong)idB << 32 | idA, SlotA = slotB, SlotB = slotA };
+        if (_currentCount == _currentKeys.Length)
+        {
+            Array.Resize(ref _currentKeys, _currentCount * 2);
+            Array.Resize(ref _currentSlots, _currentCount * 2);
+        }
+        if (idA > idB) (idA, slotA, idB, slotB) = (idB, slotB, idA, slotA);
+        _currentKeys[_currentCount] = (ulong)idA << 32 | idB;
+        _currentSlots[_currentCount] = (ulong)(uint)slotA << 32 | (uint)slotB;
+        _currentCount++;
     }
 
     /// <summary>The pairs that overlap now but did not at the previous step, in key order.</summary>
     public ReadOnlySpan<Pair> EndStep()
     {
-        var current = _current.AsSpan(0, _currentCount);
-        current.Sort(default(ByKey));
+        var keys = _currentKeys.AsSpan(0, _currentCount);
+        keys.Sort(_currentSlots.AsSpan(0, _currentCount));
         int began = 0, p = 0;
-        for (int i = 0; i < current.Length; i++)
+        for (int i = 0; i < keys.Length; i++)
         {
-            ulong key = current[i].Key;
-            while (p < _previousCount && _previous[p].Key < key) p++;
-            if (p < _previousCount && _previous[p].Key == key) continue;
+            ulong key = keys[i];
+            while (p < _previousCount && _previousKeys[p] < key) p++;
+            if (p < _previousCount && _previousKeys[p] == key) continue;
             if (began == _began.Length) Array.Resize(ref _began, began * 2);
-            _began[began++] = current[i];
+            _began[began++] = new Pair(key, _currentSlots[i]);
         }
-        (_previous, _current) = (_current, _previous);
+        (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
+        if (_currentKeys.Length < _previousKeys.Length) Array.Resize(ref _currentKeys, _previousKeys.Length);
         _previousCount = _currentCount;
         return _began.AsSpan(0, began);
     }

@@ -22,6 +22,9 @@ public sealed class Physics2DWorld : WorldSystem
     private readonly List<(int A, int B)> _triggerPairs = new();
     private int _bodyEpoch;
 
+    /// <summary>Changes whenever the body a collider moves with may have changed: bodies came or went, or something changed parent.</summary>
+    private int BodyEpoch => _bodyEpoch + World.HierarchyVersion;
+
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
 
     public int ColliderCount => _inCreationOrder.Count;
@@ -37,7 +40,7 @@ public sealed class Physics2DWorld : WorldSystem
         foreach (var collider in _inCreationOrder)
         {
             // Shapes are fresh even for colliders moved since the last step.
-            collider.Refresh(_bodyEpoch);
+            collider.Refresh(BodyEpoch);
             if (WorldShape2D.Overlap(circle, collider._shape)) results.Add(collider);
         }
         return results.Count;
@@ -50,7 +53,7 @@ public sealed class Physics2DWorld : WorldSystem
         _sweep.Add(collider._slot);
         int at = _inCreationOrder.BinarySearch(collider, CreationOrder.Instance);
         _inCreationOrder.Insert(at < 0 ? ~at : at, collider);
-        collider.Refresh(_bodyEpoch);
+        collider.Refresh(BodyEpoch);
     }
 
     internal void Remove(Collider2D collider)
@@ -90,7 +93,7 @@ public sealed class Physics2DWorld : WorldSystem
         {
             ref var entry = ref entries[i];
             var collider = _colliders.Get(entry.Slot);
-            collider.Refresh(_bodyEpoch);
+            collider.Refresh(BodyEpoch);
             entry.Min = new Vector3(collider._shape.Min, 0f);
             entry.Max = new Vector3(collider._shape.Max, 0f);
             entry.Flags = (collider.IsTrigger ? TriggerFlag : 0) | (collider._body is not null ? MovingFlag : 0);
@@ -122,6 +125,8 @@ public sealed class Physics2DWorld : WorldSystem
         private readonly Physics2DWorld _world;
 
         public PairCollector(Physics2DWorld world) => _world = world;
+
+        public readonly bool IsLoner(int flags) => (flags & TriggerFlag) == 0;
 
         public readonly bool Wants(int flagsA, int flagsB)
         {

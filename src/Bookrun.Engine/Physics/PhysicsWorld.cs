@@ -34,6 +34,9 @@ public sealed class PhysicsWorld : WorldSystem
     // Bumped when bodies come and go, so colliders look up the body they move with again.
     private int _bodyEpoch;
 
+    /// <summary>Changes whenever the body a collider moves with may have changed: bodies came or went, or something changed parent.</summary>
+    private int BodyEpoch => _bodyEpoch + World.HierarchyVersion;
+
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Sliding speed lost at a contact, as a share of the speed lost into the surface.</summary>
@@ -51,7 +54,7 @@ public sealed class PhysicsWorld : WorldSystem
         if (collider._slot >= 0) return;
         collider._slot = _colliders.Add(collider, out collider._id);
         _sweep.Add(collider._slot);
-        collider.Refresh(_bodyEpoch);
+        collider.Refresh(BodyEpoch);
     }
 
     internal void Remove(Collider collider)
@@ -149,7 +152,7 @@ public sealed class PhysicsWorld : WorldSystem
         {
             ref var entry = ref entries[i];
             var collider = _colliders.Get(entry.Slot);
-            collider.Refresh(_bodyEpoch);
+            collider.Refresh(BodyEpoch);
             collider._flags = FlagsOf(collider);
             entry.Min = collider._shape.Min;
             entry.Max = collider._shape.Max;
@@ -200,7 +203,7 @@ public sealed class PhysicsWorld : WorldSystem
                 var collider = _colliders.Get(entry.Slot);
                 foreach (var ground in _grounds)
                 {
-                    collider.Refresh(_bodyEpoch);
+                    collider.Refresh(BodyEpoch);
                     float depth = ground.Height - collider._shape.Bottom;
                     if (depth > 0f) Push(collider._body!, Vector3.UnitY, depth);
                 }
@@ -210,8 +213,8 @@ public sealed class PhysicsWorld : WorldSystem
         {
             var free = _colliders.Get(freeSlot);
             var other = _colliders.Get(otherSlot);
-            free.Refresh(_bodyEpoch);
-            other.Refresh(_bodyEpoch);
+            free.Refresh(BodyEpoch);
+            other.Refresh(BodyEpoch);
             float depth = ShapeQueries.Penetration(free._shape, other._shape, out var normal);
             if (depth > 0f) Push(free._body!, normal, depth);
         }
@@ -236,8 +239,8 @@ public sealed class PhysicsWorld : WorldSystem
         {
             var a = _colliders.Get(slotA);
             var b = _colliders.Get(slotB);
-            a.Refresh(_bodyEpoch);
-            b.Refresh(_bodyEpoch);
+            a.Refresh(BodyEpoch);
+            b.Refresh(BodyEpoch);
             if (ShapeQueries.Penetration(a._shape, b._shape, out _) > 0f) _overlaps.Add(a._id, slotA, b._id, slotB);
         }
         _dispatch.RaiseBegan(_overlaps.EndStep(), _colliders, World.Faults);
@@ -248,6 +251,8 @@ public sealed class PhysicsWorld : WorldSystem
         private readonly PhysicsWorld _world;
 
         public PairSorter(PhysicsWorld world) => _world = world;
+
+        public readonly bool IsLoner(int flags) => (flags & (FreeFlag | SolidFlag)) == (FreeFlag | SolidFlag);
 
         public readonly bool Wants(int flagsA, int flagsB)
         {

@@ -14,9 +14,8 @@ internal struct ShapeCache
     public readonly bool IsCurrent(int transformVersion, int bodyEpoch, Vector4 a, Vector4 b) =>
         _built && transformVersion == _transformVersion && bodyEpoch == _bodyEpoch && a == _a && b == _b;
 
-    /// <summary>A move may also be a new parent, and a new epoch may be a new body: either way the body is looked up again.</summary>
-    public readonly bool BodyMayHaveChanged(int transformVersion, int bodyEpoch) =>
-        !_built || transformVersion != _transformVersion || bodyEpoch != _bodyEpoch;
+    /// <summary>A new epoch (bodies came or went, or something changed parent) may mean a new body to move with.</summary>
+    public readonly bool BodyMayHaveChanged(int bodyEpoch) => !_built || bodyEpoch != _bodyEpoch;
 
     public void Remember(int transformVersion, int bodyEpoch, Vector4 a, Vector4 b)
     {

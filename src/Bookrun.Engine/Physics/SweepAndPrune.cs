@@ -5,6 +5,9 @@ namespace Bookrun.Engine.Physics;
 /// <summary>Receives the candidate pairs of a sweep; a struct so the sweep inlines it.</summary>
 internal interface IPairVisitor
 {
+    /// <summary>Entries that never pair with one another (dynamic bodies among themselves): they are swept only against the rest.</summary>
+    bool IsLoner(int flags);
+
     /// <summary>Cheap filter on the two entries' flags, asked before their boxes are compared.</summary>
     bool Wants(int flagsA, int flagsB);
 
@@ -27,12 +30,10 @@ internal sealed class SweepAndPrune
         internal float SortMax;
     }
 
-    private struct BySortMin : IComparer<Entry>
-    {
-        public readonly int Compare(Entry a, Entry b) => a.SortMin.CompareTo(b.SortMin);
-    }
-
     private Entry[] _entries = new Entry[64];
+    private Entry[] _loners = new Entry[64];
+    private Entry[] _others = new Entry[64];
+    private float[] _sortKeys = new float[64];
     private int _count;
     private int _axis = -1;
     private bool _unsorted;
@@ -44,7 +45,14 @@ internal sealed class SweepAndPrune
 
     public void Add(int slot)
     {
-        if (_count == _entries.Length) Array.Resize(ref _entries, _count * 2);
+        if (_count == _entries.Length)
+        {
+            int size = _count * 2;
+            Array.Resize(ref _entries, size);
+            _loners = new Entry[size];
+            _others = new Entry[size];
+            _sortKeys = new float[size];
+        }
         _entries[_count++] = new Entry { Slot = slot };
         _unsorted = true;
     }
@@ -75,7 +83,9 @@ internal sealed class SweepAndPrune
         if (_unsorted)
         {
             // A new axis or new entries: the old order says little, sort from scratch.
-            entries.Sort(default(BySortMin));
+            var keys = _sortKeys.AsSpan(0, entries.Length);
+            for (int i = 0; i < keys.Length; i++) keys[i] = entries[i].SortMin;
+            keys.Sort(entries);
             _unsorted = false;
             return;
         }
@@ -92,24 +102,45 @@ internal sealed class SweepAndPrune
         }
     }
 
-    /// <summary>Calls the visitor for every pair it wants whose boxes overlap, in sweep order.</summary>
+    /// <summary>Calls the visitor for every pair it wants whose boxes overlap.</summary>
     public void FindPairs<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IPairVisitor
     {
-        var entries = Entries;
-        for (int i = 0; i < entries.Length; i++)
+        int loners = 0, others = 0;
+        foreach (ref readonly var e in Entries)
         {
-            ref readonly var a = ref entries[i];
-            for (int j = i + 1; j < entries.Length; j++)
+            if (visitor.IsLoner(e.Flags)) _loners[loners++] = e;
+            else _others[others++] = e;
+        }
+        var rest = _others.AsSpan(0, others);
+        for (int i = 0; i < rest.Length; i++)
+            for (int j = i + 1; j < rest.Length && rest[j].SortMin <= rest[i].SortMax; j++)
+                Test(ref visitor, rest[i], rest[j]);
+
+        // Loners against the rest: walk both sorted lists, each entry scanning ahead in the other.
+        var alone = _loners.AsSpan(0, loners);
+        int a = 0, r = 0;
+        while (a < alone.Length && r < rest.Length)
+        {
+            if (alone[a].SortMin <= rest[r].SortMin)
             {
-                ref readonly var b = ref entries[j];
-                if (b.SortMin > a.SortMax) break;
-                if (!visitor.Wants(a.Flags, b.Flags)) continue;
-                if (a.Min.X > b.Max.X || b.Min.X > a.Max.X
-                    || a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y
-                    || a.Min.Z > b.Max.Z || b.Min.Z > a.Max.Z) continue;
-                visitor.Visit(a.Slot, b.Slot);
+                for (int k = r; k < rest.Length && rest[k].SortMin <= alone[a].SortMax; k++) Test(ref visitor, alone[a], rest[k]);
+                a++;
+            }
+            else
+            {
+                for (int k = a; k < alone.Length && alone[k].SortMin <= rest[r].SortMax; k++) Test(ref visitor, alone[k], rest[r]);
+                r++;
             }
         }
+    }
+
+    private static void Test<TVisitor>(ref TVisitor visitor, in Entry a, in Entry b) where TVisitor : struct, IPairVisitor
+    {
+        if (!visitor.Wants(a.Flags, b.Flags)) return;
+        if (a.Min.X > b.Max.X || b.Min.X > a.Max.X
+            || a.Min.Y > b.Max.Y || b.Min.Y > a.Max.Y
+            || a.Min.Z > b.Max.Z || b.Min.Z > a.Max.Z) return;
+        visitor.Visit(a.Slot, b.Slot);
     }
 
     private int WidestAxis()
