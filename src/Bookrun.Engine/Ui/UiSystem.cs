@@ -64,7 +64,13 @@ public sealed class UiSystem : WorldSystem
 
     protected internal override void LateUpdate(float dt, float unscaledDt) => Update(unscaledDt);
 
-    protected internal override void SceneUnloaded() => EndPress();
+    protected internal override void SceneUnloaded()
+    {
+        EndPress();
+        HoveredObject = null;
+        _hoveredSelectable = null;
+        _shownPressed = null;
+    }
 
     /// <summary>Re-runs layout and rebuilds the draw list now (after building UI outside the frame).</summary>
     public void Refresh() => Update(0f);
