@@ -142,6 +142,26 @@ public class SkinnedMeshRendererTests
     }
 
     [Fact]
+    public void With_bones_posed_a_weight_change_reskins_only_that_shapes_vertices()
+    {
+        using var t = new TestWorld();
+        var (renderer, _, bone1) = Skinned(t, Strip());
+        bone1.LocalPosition = new Vector3(3, 4, 0);
+        var deformed = renderer.DeformedMesh;
+        var marker = new Vector3(99, 99, 99);
+        deformed.Vertices[0] = marker;
+        deformed.Vertices[1] = marker;
+        deformed.Vertices[2] = marker;
+
+        renderer.SetBlendShapeWeight(1, 50); // "push" moves vertex 3 only
+        renderer.UpdateDeformation();
+
+        Assert.Equal(marker, deformed.Vertices[0]);
+        Assert.Equal(marker, deformed.Vertices[2]);
+        AssertNear(new Vector3(3, 4, 5), deformed.Vertices[3]);
+    }
+
+    [Fact]
     public void Weights_going_up_and_back_down_return_exactly_to_rest_after_a_rebuild()
     {
         using var t = new TestWorld();
