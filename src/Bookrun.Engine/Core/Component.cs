@@ -10,18 +10,23 @@ namespace Bookrun.Engine.Core;
 /// <item>input sampled, UI pointer events dispatched</item>
 /// <item>queued completions delivered (ad network, …)</item>
 /// <item><see cref="OnFirstFrame"/> for components that became live since the last frame</item>
-/// <item>physics steps, each: <see cref="OnPhysicsStep"/>, integration, joints, <see cref="OnTriggerEntered"/></item>
+/// <item>physics steps (none at time scale 0), each: <see cref="OnPhysicsStep"/>, then the physics systems:
+/// integration, joints, contacts, <see cref="OnTriggerEntered"/> / <see cref="OnTriggerEntered2D"/></item>
 /// <item><see cref="OnFrame"/></item>
 /// <item>timed invocations and resumable routines that are due</item>
 /// <item>tweens</item>
 /// <item><see cref="OnAfterFrame"/> (cameras follow here)</item>
-/// <item>rendering by the host and the immediate-mode GUI pass, <see cref="OnGuiPass"/></item>
+/// <item>the immediate-mode GUI pass, <see cref="OnGuiPass"/>, then rendering by the host</item>
 /// <item>deferred destruction: <see cref="OnDisabled"/> then <see cref="OnDestroyed"/></item>
 /// </list>
 /// Creation: when a scene is built or a template copied, every object is made first; then, object by
 /// object in creation order, each component of an object active in hierarchy gets <see cref="OnCreated"/>
-/// followed by <see cref="OnEnabled"/>. A component on an inactive object is created when that object is
-/// first activated. <see cref="OnFirstFrame"/> waits until the component is both active and enabled.
+/// followed by <see cref="OnEnabled"/>. A copy made from inside one of those callbacks is created and
+/// enabled before the copy returns. A component on an inactive object is created when that object is
+/// first activated; one added at run time to a live object is created and enabled at once.
+/// <see cref="OnFirstFrame"/> waits until the component is both active and enabled, and the per-frame
+/// moments (physics step, frame, after frame, GUI pass) wait for it: a component made live after this
+/// frame's first-frame pass (by a trigger, say) starts on the next frame.
 /// </summary>
 public abstract class Component
 {

@@ -4,7 +4,7 @@ namespace Bookrun.Engine.Core;
 /// Components registered for one entry point. Removal during iteration leaves a hole that is
 /// compacted afterwards; additions during iteration wait for the next pass.
 /// </summary>
-internal sealed class ComponentList
+internal sealed class ComponentList(bool afterFirstFrameOnly)
 {
     private readonly List<Component?> _items = new();
     private readonly HashSet<Component> _members = new(ReferenceEqualityComparer.Instance);
@@ -35,7 +35,8 @@ internal sealed class ComponentList
             for (int i = 0; i < count; i++)
             {
                 var c = _items[i];
-                if (c is null || !c.IsLive) continue;
+                // One made live after this frame's first-frame pass (in a physics step, say) waits for the next.
+                if (c is null || !c.IsLive || afterFirstFrameOnly && !c._firstFrameDone) continue;
                 try { call(c); }
                 catch (Exception e) { faults.Report(c, entryPoint, e); }
             }

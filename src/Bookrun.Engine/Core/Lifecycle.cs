@@ -10,14 +10,16 @@ internal sealed class Lifecycle
     private readonly Dictionary<Type, EntryPoints> _entryPointCache = new();
     private readonly List<Component> _firstFramePending = new();
     private readonly List<Component> _firstFrameBatch = new();
-    private readonly List<SceneObject> _batchObjects = new();
+    private readonly Stack<List<SceneObject>> _spareBatchLists = new();
+    private List<SceneObject> _batchObjects = new();
     private int _batchDepth;
 
-    internal readonly ComponentList Frame = new();
-    internal readonly ComponentList PhysicsStep = new();
-    internal readonly ComponentList AfterFrame = new();
-    internal readonly ComponentList GuiPass = new();
-    internal readonly ComponentList Quit = new();
+    // The per-frame moments wait for a component's first frame; quitting does not.
+    internal readonly ComponentList Frame = new(afterFirstFrameOnly: true);
+    internal readonly ComponentList PhysicsStep = new(afterFirstFrameOnly: true);
+    internal readonly ComponentList AfterFrame = new(afterFirstFrameOnly: true);
+    internal readonly ComponentList GuiPass = new(afterFirstFrameOnly: true);
+    internal readonly ComponentList Quit = new(afterFirstFrameOnly: false);
 
     public Lifecycle(World world) => _world = world;
 
@@ -31,25 +33,42 @@ internal sealed class Lifecycle
     public void EndBatch()
     {
         if (--_batchDepth > 0) return;
-        // Objects may be added while callbacks run (a component copying a template at creation): they join the walk.
-        for (int i = 0; i < _batchObjects.Count; i++)
+        // Callbacks below may copy a template or build: that is a batch of its own, finished before
+        // the copy returns, so this batch's list is taken out of the way first.
+        var batch = _batchObjects;
+        _batchObjects = _spareBatchLists.Count > 0 ? _spareBatchLists.Pop() : new List<SceneObject>();
+        foreach (var obj in batch)
         {
-            var obj = _batchObjects[i];
+            obj.QueuedForCreation = false;
             if (!obj.IsDestroyed && !obj.IsTemplate && obj.ActiveInHierarchy) CreateObject(obj);
         }
-        _batchObjects.Clear();
+        batch.Clear();
+        _spareBatchLists.Push(batch);
     }
 
     public void OnObjectMade(SceneObject obj)
     {
-        if (InBatch) _batchObjects.Add(obj);
+        if (InBatch) Enqueue(obj);
+    }
+
+    private void Enqueue(SceneObject obj)
+    {
+        if (obj.QueuedForCreation) return;
+        obj.QueuedForCreation = true;
+        _batchObjects.Add(obj);
     }
 
     public void OnComponentAdded(Component c)
     {
         var obj = c.SceneObject;
         c._entryPoints = EntryPointDetection.For(c.GetType(), _entryPointCache);
-        if (obj.IsTemplate || InBatch && !obj.Created) return;
+        if (obj.IsTemplate) return;
+        if (InBatch && !obj.Created)
+        {
+            // Also for an object made before this batch began: its components join the batch's creation pass.
+            Enqueue(obj);
+            return;
+        }
         if (obj.ActiveInHierarchy)
         {
             obj.Created = true;

@@ -41,6 +41,9 @@ public sealed class SceneObject
     /// <summary>Creation has run ("at creation" delivered to its components).</summary>
     internal bool Created { get; set; }
 
+    /// <summary>Waiting in a creation batch for its components' creation pass.</summary>
+    internal bool QueuedForCreation { get; set; }
+
     /// <summary>Position in the World's creation order; the creation pass walks objects in this order.</summary>
     internal long CreationNumber { get; set; }
 

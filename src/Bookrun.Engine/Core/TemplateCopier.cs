@@ -6,13 +6,15 @@ namespace Bookrun.Engine.Core;
 
 /// <summary>
 /// Deep-copies a scene-object hierarchy. Component fields are copied; references that point inside
-/// the copied hierarchy are remapped to the copies; lists and arrays are copied; [Serializable]
-/// plain records are copied; assets and references outside the hierarchy are shared.
+/// the copied hierarchy are remapped to the copies (also inside structs); lists, arrays, dictionaries and
+/// hash sets are copied; [Serializable] plain records are copied; assets and references outside the
+/// hierarchy are shared.
 /// </summary>
 internal sealed class TemplateCopier
 {
     private readonly World _world;
     private readonly Dictionary<Type, FieldInfo[]> _fieldCache = new();
+    private readonly Dictionary<Type, bool> _holdsReferences = new();
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
 
     public TemplateCopier(World world) => _world = world;
@@ -93,7 +95,7 @@ internal sealed class TemplateCopier
         }
 
         var type = value.GetType();
-        if (type.IsValueType) return value;
+        if (type.IsValueType) return HoldsReferences(type) ? RemapStruct(value, type) : value;
         if (value is Array array)
         {
             var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
@@ -106,6 +108,9 @@ internal sealed class TemplateCopier
             foreach (var item in (IList)value) list.Add(Remap(item));
             return list;
         }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() is var definition
+            && (definition == typeof(Dictionary<,>) || definition == typeof(HashSet<>)))
+            return RebuildHashed(value, type, definition);
         if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !type.IsDefined(typeof(CompilerGeneratedAttribute)))
         {
             if (_map.TryGetValue(value, out var done)) return done;
@@ -118,6 +123,48 @@ internal sealed class TemplateCopier
         }
         // Assets and other plain objects are shared.
         return value;
+    }
+
+    /// <summary>
+    /// Hashed collections are filled again through their own Add, with their comparer: copying their
+    /// buckets would file remapped keys under the hashes of the originals.
+    /// </summary>
+    private object RebuildHashed(object source, Type type, Type definition)
+    {
+        var comparer = type.GetProperty(nameof(HashSet<int>.Comparer))!.GetValue(source);
+        var copy = Activator.CreateInstance(type, comparer)!;
+        if (definition == typeof(Dictionary<,>))
+        {
+            var dictionary = (IDictionary)copy;
+            foreach (DictionaryEntry entry in (IDictionary)source) dictionary.Add(Remap(entry.Key)!, Remap(entry.Value));
+        }
+        else
+        {
+            var add = type.GetMethod(nameof(HashSet<int>.Add))!;
+            foreach (var item in (IEnumerable)source) add.Invoke(copy, new[] { Remap(item) });
+        }
+        return copy;
+    }
+
+    /// <summary>A struct that holds references (a pair of a wheel and a number, say) gets them remapped too.</summary>
+    private object RemapStruct(object boxed, Type type)
+    {
+        // The box came fresh from a field read: changing it in place changes nobody else's value.
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            f.SetValue(boxed, Remap(f.GetValue(boxed)));
+        return boxed;
+    }
+
+    private bool HoldsReferences(Type type)
+    {
+        if (type.IsPrimitive || type.IsEnum) return false;
+        if (_holdsReferences.TryGetValue(type, out bool known)) return known;
+        _holdsReferences[type] = false; // a struct cannot contain itself; this only guards the walk
+        bool holds = false;
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (!f.FieldType.IsValueType || HoldsReferences(f.FieldType)) { holds = true; break; }
+        _holdsReferences[type] = holds;
+        return holds;
     }
 
     private object RemapDelegate(Delegate d)

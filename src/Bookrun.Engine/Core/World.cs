@@ -15,6 +15,7 @@ public sealed class World : IDisposable
 {
     private readonly List<SceneObject> _objects = new();
     private readonly List<SceneObject> _pendingDestroy = new();
+    private readonly List<Component> _pendingComponentDestroy = new();
     private readonly List<WorldSystem> _systems = new();
     private readonly Dictionary<Type, WorldSystem> _systemsByType = new();
     private readonly Queue<Action> _completions = new();
@@ -151,9 +152,11 @@ public sealed class World : IDisposable
         _pendingDestroy.Add(obj);
     }
 
-    public void Destroy(Component component) => _pendingComponentDestroy.Add(component);
-
-    private readonly List<Component> _pendingComponentDestroy = new();
+    /// <summary>Destroys the component at the end of this frame.</summary>
+    public void Destroy(Component component)
+    {
+        if (!component.IsDestroyed && !_pendingComponentDestroy.Contains(component)) _pendingComponentDestroy.Add(component);
+    }
 
     /// <summary>Destroys now: entry points of the object's components run before this returns.</summary>
     public void DestroyImmediate(SceneObject obj) => Lifecycle.DestroyObject(obj);
@@ -264,9 +267,10 @@ public sealed class World : IDisposable
     /// <summary>Destroys every object of the active scene that is not kept across loads.</summary>
     internal void UnloadSceneObjects()
     {
+        // What waits for destruction goes first, kept across loads or not (a load outside a frame skips its end).
+        RunDeferredDestruction();
         foreach (var obj in _objects.ToArray())
             if (!obj.IsDestroyed && !obj.KeptAcrossLoads && obj.Transform.Parent is null) Lifecycle.DestroyObject(obj);
-        _pendingDestroy.Clear();
         for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloaded();
         CompactObjects();
     }

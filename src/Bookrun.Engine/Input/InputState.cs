@@ -34,6 +34,7 @@ public sealed class InputState
     private float _vertical;
     private Touch _touch0;
     private bool _hasTouch;
+    private bool _touchCancelled;
 
     public InputState(int screenWidth, int screenHeight)
     {
@@ -84,11 +85,14 @@ public sealed class InputState
 
     public void AddScroll(float amount) => _rawScroll += amount;
 
-    /// <summary>Releases everything (the window lost focus).</summary>
+    /// <summary>Releases everything (the window lost focus); a touch held then ends as cancelled.</summary>
     public void ReleaseAll()
     {
+        if (_rawButtons[0] || _buttons[0]) _touchCancelled = true;
         Array.Clear(_rawKeys);
         Array.Clear(_rawButtons);
+        Array.Clear(_keysLatched);
+        Array.Clear(_buttonsLatched);
     }
 
     // ---- this frame's view ----
@@ -175,10 +179,11 @@ public sealed class InputState
         }
         else if (_buttonsUp[0])
         {
-            _touch0 = new Touch(0, TouchPhase.Ended, PointerPosition, PointerDelta);
+            _touch0 = new Touch(0, _touchCancelled ? TouchPhase.Cancelled : TouchPhase.Ended, PointerPosition, PointerDelta);
             _hasTouch = true;
         }
         else _hasTouch = false;
+        _touchCancelled = false;
     }
 
     private float RawHorizontal() =>

@@ -101,7 +101,8 @@ public sealed class StoredSettings
 
         bool backupUsed = File.Exists(BackupPath) && TryRead(BackupPath, out values, out _);
         if (backupUsed) Fill(values);
-        try { File.Copy(FilePath, DamagedPath, overwrite: true); }
+        // Moved, not copied: left in place, the next save would rotate it into the backup's place.
+        try { File.Move(FilePath, DamagedPath, overwrite: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         _log.Error($"Stored settings file {FilePath} is damaged ({problem}); kept aside as {Path.GetFileName(DamagedPath)}, "
                    + (backupUsed ? "using the backup." : "starting with empty settings."));

@@ -23,7 +23,8 @@ public sealed class Routines
     private readonly List<Entry> _entries = new();
     private readonly Stack<Entry> _free = new();
     private long _nextId = 1;
-    private bool _running;
+    // Entries are recycled only when no routine body is on the stack: one may stop itself and start another.
+    private int _busy;
 
     internal Routines(World world) => _world = world;
 
@@ -72,7 +73,7 @@ public sealed class Routines
     {
         if (_entries.Count == 0) return;
         var clock = _world.Clock;
-        _running = true;
+        _busy++;
         int count = _entries.Count;
         for (int i = 0; i < count; i++)
         {
@@ -85,20 +86,22 @@ public sealed class Routines
             }
             Advance(e);
         }
-        _running = false;
+        _busy--;
         Compact();
     }
 
     private void Advance(Entry e)
     {
         bool more;
+        _busy++;
         try { more = e.Body.MoveNext(); }
         catch (Exception ex)
         {
             _world.Faults.Report(e.Owner, "routine", ex);
             more = false;
         }
-        if (!more || e.Done) { e.Done = true; return; }
+        finally { _busy--; }
+        if (!more || e.Done) { e.Done = true; Compact(); return; }
         e.Waiting = e.Body.Current;
         e.StartedAt = _world.Clock.TimePrecise;
         e.StartedFrame = _world.Clock.FrameCount;
@@ -106,7 +109,7 @@ public sealed class Routines
 
     private void Compact()
     {
-        if (_running) return;
+        if (_busy > 0) return;
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
             var e = _entries[i];

@@ -27,6 +27,7 @@ public sealed class TimedInvocations
 
     internal void Schedule(Component target, string name, float seconds)
     {
+        if (target.IsDestroyed) return;
         var method = Resolve(target.GetType(), name);
         if (method is null)
         {
@@ -51,8 +52,8 @@ public sealed class TimedInvocations
 
     internal void CancelAll(Component target)
     {
-        if (_entries.Count == 0) return;
-        _entries.RemoveAll(e => ReferenceEquals(e.Target, target));
+        for (int i = _entries.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_entries[i].Target, target)) _entries.RemoveAt(i);
     }
 
     internal void RunDue()

@@ -1,0 +1,144 @@
+using Bookrun.Engine.Core;
+using Bookrun.Testing;
+
+namespace Bookrun.Engine.Tests.Core;
+
+public class TemplateCopyTests
+{
+    /// <summary>A shared data asset: plain objects are never copied.</summary>
+    private sealed class Palette
+    {
+        public string Name = "warm";
+    }
+
+    [Serializable]
+    public sealed record class Tuning
+    {
+        public float Strength = 1;
+        public List<int> Steps = new();
+    }
+
+    private sealed class Wheel : Component
+    {
+        public int Spokes;
+    }
+
+    private sealed class Rig : Component
+    {
+        public Wheel? Front;
+        public Transform? Seat;
+        public SceneObject? Outside;
+        public Palette? Colours;
+        public Tuning Tuning = new();
+        public List<Wheel> Wheels = new();
+        public Wheel[] Spares = Array.Empty<Wheel>();
+        public Dictionary<string, Wheel> ByName = new(StringComparer.OrdinalIgnoreCase);
+        public HashSet<Wheel> Touched = new();
+        public (Wheel Wheel, int Count) Pair;
+        public SceneEvent OnCrash = new();
+        [RuntimeState] public int Crashes;
+        internal int Serial;
+
+        public void Crash() => Crashes++;
+    }
+
+    private static (SceneObject Template, Rig Rig, Wheel Wheel, SceneObject Outside, Palette Palette) MakeTemplate(World w)
+    {
+        var outside = w.CreateObject("road");
+        var palette = new Palette();
+        var template = w.CreateTemplate("bike");
+        var seat = w.CreateObject("seat", template.Transform);
+        var wheelObject = w.CreateObject("wheel", template.Transform);
+        var wheel = wheelObject.AddComponent<Wheel>();
+        wheel.Spokes = 24;
+        var rig = template.AddComponent<Rig>();
+        rig.Front = wheel;
+        rig.Seat = seat.Transform;
+        rig.Outside = outside;
+        rig.Colours = palette;
+        rig.Tuning.Steps.Add(3);
+        rig.Wheels.Add(wheel);
+        rig.Spares = new[] { wheel };
+        rig.ByName["front"] = wheel;
+        rig.Touched.Add(wheel);
+        rig.Pair = (wheel, 2);
+        rig.OnCrash.Wire(rig.Crash);
+        rig.Crashes = 5;
+        rig.Serial = 7;
+        return (template, rig, wheel, outside, palette);
+    }
+
+    [Fact]
+    public void A_copy_remaps_inner_references_shares_outside_ones_and_assets_and_owns_its_collections()
+    {
+        using var t = new TestWorld();
+        var (template, rig, wheel, outside, palette) = MakeTemplate(t.World);
+
+        var copy = t.World.Copy(template);
+        var copied = copy.GetComponent<Rig>()!;
+        var copiedWheel = copy.Transform.Find("wheel")!.SceneObject.GetComponent<Wheel>()!;
+
+        Assert.NotSame(wheel, copiedWheel);
+        Assert.Equal(24, copiedWheel.Spokes);
+        Assert.Same(copiedWheel, copied.Front);
+        Assert.Same(copy.Transform.Find("seat"), copied.Seat);
+        Assert.Same(outside, copied.Outside);
+        Assert.Same(palette, copied.Colours);
+        Assert.Equal(new[] { copiedWheel }, copied.Wheels);
+        Assert.Equal(new[] { copiedWheel }, copied.Spares);
+        Assert.Same(copiedWheel, copied.ByName["FRONT"]);
+        Assert.Contains(copiedWheel, copied.Touched);
+        Assert.Equal((copiedWheel, 2), copied.Pair);
+        Assert.Equal(7, copied.Serial);
+        Assert.Equal(0, copied.Crashes);
+
+        // Independent: changing the copy leaves the template alone.
+        Assert.NotSame(rig.Tuning, copied.Tuning);
+        Assert.Equal(rig.Tuning.Strength, copied.Tuning.Strength);
+        Assert.Equal(new[] { 3 }, copied.Tuning.Steps);
+        copied.Tuning.Steps.Add(4);
+        copied.Wheels.Clear();
+        copied.ByName.Clear();
+        copiedWheel.Spokes = 12;
+        Assert.Equal(new[] { 3 }, rig.Tuning.Steps);
+        Assert.Equal(new[] { wheel }, rig.Wheels);
+        Assert.Single(rig.ByName);
+        Assert.Equal(24, wheel.Spokes);
+    }
+
+    [Fact]
+    public void Scene_events_of_a_copy_call_the_copy()
+    {
+        using var t = new TestWorld();
+        var (template, rig, _, _, _) = MakeTemplate(t.World);
+        var copied = t.World.Copy(template).GetComponent<Rig>()!;
+        int runtimeCalls = 0;
+        rig.OnCrash.AddListener(() => runtimeCalls++);
+
+        copied.OnCrash.Invoke();
+
+        Assert.Equal(1, copied.Crashes);
+        Assert.Equal(5, rig.Crashes);
+        Assert.Equal(0, runtimeCalls); // run-time listeners stay with their event
+        Assert.Equal(1, copied.OnCrash.WiredCount);
+    }
+
+    [Fact]
+    public void A_template_stays_out_of_the_frame_while_its_copies_live_where_they_are_put()
+    {
+        using var t = new TestWorld();
+        var events = new Journal();
+        var template = t.World.CreateTemplate("template");
+        Recorder.On(template, events, "template");
+        var parent = t.World.CreateObject("parent");
+        parent.Transform.Position = new System.Numerics.Vector3(10, 0, 0);
+
+        var copy = t.World.Copy(template, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity, parent.Transform);
+        t.Frames(1);
+
+        Assert.Equal(new[] { "template:created", "template:enabled", "template:first", "template:frame" }, events);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.Transform.Position);
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+        Assert.DoesNotContain(template, t.World.Objects);
+    }
+}

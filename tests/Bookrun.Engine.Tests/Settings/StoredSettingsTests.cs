@@ -1,0 +1,115 @@
+using System.Text;
+using Bookrun.Engine.Diagnostics;
+using Bookrun.Engine.Settings;
+
+namespace Bookrun.Engine.Tests.Settings;
+
+public sealed class StoredSettingsTests : IDisposable
+{
+    private readonly string _directory = Path.Combine(Path.GetTempPath(), "bookrun-tests", Guid.NewGuid().ToString("N"));
+    private readonly Log _log = new(console: false);
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        try { Directory.Delete(_directory, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private StoredSettings Open() => StoredSettings.Open(_directory, _log);
+
+    private int Errors => _log.Lines.Count(l => l.Level == LogLevel.Error);
+
+    [Fact]
+    public void Values_reach_disk_only_when_saved_and_read_back_as_written()
+    {
+        var store = Open();
+        Assert.Equal(0, store.GetInt("MainCoins"));
+        store.SetInt("MainCoins", 30);
+        store.SetInt("idhandle2", int.MinValue);
+        Assert.Equal(0, Open().GetInt("MainCoins"));
+
+        Assert.True(store.Save());
+        var reopened = Open();
+        Assert.Equal(30, reopened.GetInt("MainCoins"));
+        Assert.Equal(int.MinValue, reopened.GetInt("idhandle2"));
+        Assert.Equal(0, Errors);
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "truncated", Encoding.UTF8.GetBytes("{\"MainCoins\": 4") },
+        { "garbage", new byte[] { 0xFF, 0xFE, 0x00, 0x13, 0x37 } },
+        { "empty", Array.Empty<byte>() },
+        { "not an object", Encoding.UTF8.GetBytes("[1, 2, 3]") },
+        { "out of range", Encoding.UTF8.GetBytes("{\"MainCoins\": 99999999999}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_falls_back_to_the_backup_is_kept_aside_and_costs_one_error_line(string kind, byte[] damage)
+    {
+        var store = Open();
+        store.SetInt("MainCoins", 10);
+        store.Save();
+        store.SetInt("MainCoins", 20);
+        store.Save(); // the file holds 20, the backup 10
+        File.WriteAllBytes(store.FilePath, damage);
+
+        var recovered = Open();
+
+        Assert.Equal(10, recovered.GetInt("MainCoins"));
+        Assert.Equal(1, Errors);
+        Assert.Contains(kind == "empty" ? "empty" : "damaged", _log.Lines[^1].Text);
+        Assert.Equal(damage, File.ReadAllBytes(recovered.DamagedPath));
+
+        // Saving again must not put the damaged file where the good backup was.
+        recovered.SetInt("MainCoins", 11);
+        Assert.True(recovered.Save());
+        File.WriteAllBytes(recovered.FilePath, damage);
+        Assert.Equal(10, Open().GetInt("MainCoins"));
+    }
+
+    [Fact]
+    public void Without_a_usable_backup_a_damaged_file_gives_an_empty_store()
+    {
+        Directory.CreateDirectory(_directory);
+        var store = Open();
+        File.WriteAllText(store.FilePath, "{ not json");
+        File.WriteAllText(store.BackupPath, "also not json");
+
+        var recovered = Open();
+
+        Assert.Equal(0, recovered.Count);
+        Assert.Equal(1, Errors);
+        Assert.Contains("empty settings", _log.Lines[0].Text);
+    }
+
+    [Fact]
+    public void A_missing_file_is_an_empty_store_and_a_lone_backup_is_used_quietly()
+    {
+        Assert.Equal(0, Open().Count);
+        var store = Open();
+        store.SetInt("ProgressValue", 7);
+        store.Save();
+        store.Save();
+        File.Delete(store.FilePath); // as a crash between the two renames of a save leaves it
+
+        Assert.Equal(7, Open().GetInt("ProgressValue"));
+        Assert.Equal(0, Errors);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_makes_save_fail_with_an_error_line_not_an_exception()
+    {
+        Directory.CreateDirectory(_directory);
+        var blocker = Path.Combine(_directory, "a-file");
+        File.WriteAllText(blocker, "");
+        var store = StoredSettings.Open(Path.Combine(blocker, "settings"), _log);
+        store.SetInt("MainCoins", 1);
+
+        Assert.False(store.Save());
+        Assert.Equal(1, Errors);
+        Assert.Equal(1, store.GetInt("MainCoins"));
+    }
+}
