@@ -1,0 +1,162 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = Bookrun.Engine.Rendering.Mesh;
+
+namespace Bookrun.Desktop.Drawing;
+
+/// <summary>
+/// An engine mesh on the GPU: per sub-mesh, one or more raylib meshes ("chunks") holding only the
+/// vertices that sub-mesh uses, split so none passes raylib's 16-bit index limit. A change of
+/// vertex data rewrites the buffers in place; a change of topology needs a new <see cref="GpuMesh"/>.
+/// </summary>
+internal sealed unsafe class GpuMesh : IDisposable
+{
+    public const int MaxVerticesPerChunk = ushort.MaxValue;
+
+    private readonly Chunk[][] _subMeshes;
+    private bool _disposed;
+
+    private sealed class Chunk
+    {
+        public Mesh Mesh;
+        /// <summary>For each chunk vertex, the engine vertex it copies.</summary>
+        public required int[] Sources;
+    }
+
+    private GpuMesh(EngineMesh source, Chunk[][] subMeshes, bool dynamic)
+    {
+        _subMeshes = subMeshes;
+        Version = source.Version;
+        TopologyVersion = source.TopologyVersion;
+        Dynamic = dynamic;
+    }
+
+    public int Version { get; private set; }
+
+    public int TopologyVersion { get; }
+
+    public bool Dynamic { get; }
+
+    public int SubMeshCount => _subMeshes.Length;
+
+    /// <summary>Frame this mesh was last drawn in (the cache frees meshes left unused).</summary>
+    public long LastUsedFrame { get; set; }
+
+    public static GpuMesh Upload(EngineMesh source, bool dynamic)
+    {
+        var subMeshes = new Chunk[source.SubMeshCount][];
+        var stamp = new int[source.VertexCount];
+        var local = new int[source.VertexCount];
+        int chunkId = 0;
+        for (int s = 0; s < subMeshes.Length; s++)
+        {
+            var chunks = new List<Chunk>();
+            var triangles = source.GetTriangles(s);
+            var sources = new List<int>();
+            var indices = new List<ushort>();
+            chunkId++;
+            for (int t = 0; t + 2 < triangles.Length; t += 3)
+            {
+                int fresh = 0;
+                for (int k = 0; k < 3; k++)
+                    if (stamp[triangles[t + k]] != chunkId) fresh++;
+                if (sources.Count + fresh > MaxVerticesPerChunk)
+                {
+                    chunks.Add(Build(source, sources, indices, dynamic));
+                    sources.Clear();
+                    indices.Clear();
+                    chunkId++;
+                }
+                for (int k = 0; k < 3; k++)
+                {
+                    int v = triangles[t + k];
+                    if (stamp[v] != chunkId)
+                    {
+                        stamp[v] = chunkId;
+                        local[v] = sources.Count;
+                        sources.Add(v);
+                    }
+                    indices.Add((ushort)local[v]);
+                }
+            }
+            if (indices.Count > 0) chunks.Add(Build(source, sources, indices, dynamic));
+            subMeshes[s] = chunks.ToArray();
+        }
+        return new GpuMesh(source, subMeshes, dynamic);
+    }
+
+    /// <summary>Rewrites positions, normals and colours from <paramref name="source"/> (same topology).</summary>
+    public void Update(EngineMesh source)
+    {
+        foreach (var chunks in _subMeshes)
+            foreach (var chunk in chunks)
+            {
+                var mesh = chunk.Mesh;
+                Fill(ref mesh, source, chunk.Sources);
+                int n = mesh.VertexCount;
+                Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, n * 3 * sizeof(float), 0);
+                Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, n * 3 * sizeof(float), 0);
+                if (mesh.Colors != null) Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, n * 4, 0);
+            }
+        Version = source.Version;
+    }
+
+    public void Draw(int subMesh, Material material, in Matrix4x4 rlTransform)
+    {
+        if ((uint)subMesh >= (uint)_subMeshes.Length) return;
+        foreach (var chunk in _subMeshes[subMesh]) Raylib.DrawMesh(chunk.Mesh, material, rlTransform);
+    }
+
+    /// <summary>Draw calls one draw of sub-mesh <paramref name="subMesh"/> costs.</summary>
+    public int ChunkCount(int subMesh) => (uint)subMesh < (uint)_subMeshes.Length ? _subMeshes[subMesh].Length : 0;
+
+    private static Chunk Build(EngineMesh source, List<int> sources, List<ushort> indices, bool dynamic)
+    {
+        var mesh = new Mesh { VertexCount = sources.Count, TriangleCount = indices.Count / 3 };
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        if (source.Colors is not null) mesh.AllocColors();
+        if (source.Uvs is not null) mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var chunkSources = sources.ToArray();
+        Fill(ref mesh, source, chunkSources);
+        if (source.Uvs is { } uvs)
+        {
+            var texCoords = mesh.TexCoordsAs<Vector2>();
+            for (int i = 0; i < chunkSources.Length; i++) texCoords[i] = uvs[chunkSources[i]];
+        }
+        var target = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < indices.Count; i++) target[i] = indices[i];
+        Raylib.UploadMesh(ref mesh, dynamic);
+        return new Chunk { Mesh = mesh, Sources = chunkSources };
+    }
+
+    private static void Fill(ref Mesh mesh, EngineMesh source, int[] sources)
+    {
+        var vertices = source.Vertices;
+        var normals = source.Normals;
+        var positions = mesh.VerticesAs<Vector3>();
+        var outNormals = mesh.NormalsAs<Vector3>();
+        bool hasNormals = normals.Length == vertices.Length;
+        for (int i = 0; i < sources.Length; i++)
+        {
+            int v = sources[i];
+            positions[i] = vertices[v];
+            // A zero normal tells the shader to light the surface as if it faced the sky.
+            outNormals[i] = hasNormals ? normals[v] : Vector3.Zero;
+        }
+        if (source.Colors is { } colors && mesh.Colors != null)
+        {
+            var outColors = mesh.ColorsAs<Color>();
+            for (int i = 0; i < sources.Length; i++) outColors[i] = RaylibColors.From(colors[sources[i]]);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var chunks in _subMeshes)
+            foreach (var chunk in chunks) Raylib.UnloadMesh(chunk.Mesh);
+    }
+}

@@ -1,0 +1,71 @@
+using EngineMesh = Bookrun.Engine.Rendering.Mesh;
+
+namespace Bookrun.Desktop.Drawing;
+
+/// <summary>
+/// Engine meshes uploaded once and kept while they are drawn: a new vertex version rewrites the
+/// buffers, a new topology re-uploads, and meshes no longer drawn are freed after a while.
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    /// <summary>Frames a mesh may go undrawn before its GPU copy is freed.</summary>
+    public const int FramesKeptUnused = 300;
+
+    private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<EngineMesh> _stale = new();
+
+    public int Count => _meshes.Count;
+
+    /// <summary>Uploads made so far (tests and the debug overlay read it).</summary>
+    public int Uploads { get; private set; }
+
+    /// <summary>In-place buffer rewrites made so far.</summary>
+    public int Updates { get; private set; }
+
+    public GpuMesh Get(EngineMesh mesh, bool dynamic, long frame)
+    {
+        if (_meshes.TryGetValue(mesh, out var gpu))
+        {
+            if (gpu.TopologyVersion != mesh.TopologyVersion)
+            {
+                gpu.Dispose();
+                gpu = Upload(mesh, dynamic: true);
+            }
+            else if (gpu.Version != mesh.Version)
+            {
+                gpu.Update(mesh);
+                Updates++;
+            }
+        }
+        else gpu = Upload(mesh, dynamic);
+        gpu.LastUsedFrame = frame;
+        return gpu;
+    }
+
+    /// <summary>Frees meshes not drawn for <see cref="FramesKeptUnused"/> frames.</summary>
+    public void Sweep(long frame)
+    {
+        foreach (var (mesh, gpu) in _meshes)
+            if (frame - gpu.LastUsedFrame > FramesKeptUnused) _stale.Add(mesh);
+        foreach (var mesh in _stale)
+        {
+            _meshes[mesh].Dispose();
+            _meshes.Remove(mesh);
+        }
+        _stale.Clear();
+    }
+
+    private GpuMesh Upload(EngineMesh mesh, bool dynamic)
+    {
+        var gpu = GpuMesh.Upload(mesh, dynamic);
+        _meshes[mesh] = gpu;
+        Uploads++;
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in _meshes.Values) gpu.Dispose();
+        _meshes.Clear();
+    }
+}

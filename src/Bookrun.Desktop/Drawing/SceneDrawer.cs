@@ -1,0 +1,166 @@
+using System.Numerics;
+using Bookrun.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Bookrun.Engine.Rendering.Color;
+using EngineMaterial = Bookrun.Engine.Rendering.Material;
+
+namespace Bookrun.Desktop.Drawing;
+
+/// <summary>
+/// Draws the 3-D scene of a World from one camera into whatever framebuffer is bound (the screen
+/// or a render texture): the sky gradient, then the lit meshes the camera can see. Pure drawing:
+/// it reads the models and changes nothing in them.
+/// </summary>
+internal sealed class SceneDrawer : IDisposable
+{
+    private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
+
+    /// <summary>Surfaces with no material: a light neutral grey.</summary>
+    private static readonly EngineColor DefaultColor = new(0.8f, 0.8f, 0.8f);
+
+    private readonly LitShader _shader = new();
+    private readonly MeshCache _meshes = new();
+    private readonly List<TransparentDraw> _transparent = new();
+
+    private readonly record struct TransparentDraw(GpuMesh Mesh, int SubMesh, EngineMaterial Material, Matrix4x4 Transform, float Distance);
+
+    /// <summary>Draw calls of the last view drawn (one per mesh chunk).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Renderers skipped as outside the last view.</summary>
+    public int Culled { get; private set; }
+
+    public MeshCache Meshes => _meshes;
+
+    public bool ShaderValid => _shader.Valid;
+
+    public void Draw(RenderRegistry registry, Camera camera, int width, int height, long frame)
+    {
+        DrawCalls = 0;
+        Culled = 0;
+        var view = new ViewMatrices(camera, width / (float)Math.Max(1, height));
+        DrawBackground(camera, view, width, height);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view.View));
+        Rlgl.EnableDepthTest();
+        // Engine meshes wind clockwise; the left-handed projection keeps that on screen, where GL
+        // counts counter-clockwise as the front.
+        Rlgl.SetCullFace(CullFaceFront);
+
+        float fogEnd = MathF.Min(camera.Far, 220f);
+        _shader.BeginView(view.EyePosition, camera.Background, fogEnd * 0.35f, fogEnd);
+
+        DrawMeshRenderers(registry, view, frame);
+        DrawSkinnedRenderers(registry, view, frame);
+        DrawTransparent();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFaceBack);
+        Raylib.EndMode3D();
+        if (frame % 60 == 0) _meshes.Sweep(frame);
+    }
+
+    private void DrawMeshRenderers(RenderRegistry registry, in ViewMatrices view, long frame)
+    {
+        foreach (var renderer in registry.MeshRenderers)
+        {
+            if (renderer.Mesh is not { } mesh || mesh.VertexCount == 0) continue;
+            var bounds = renderer.WorldBounds;
+            if (!view.Frustum.Intersects(bounds)) { Culled++; continue; }
+            var gpu = _meshes.Get(mesh, dynamic: false, frame);
+            DrawSubMeshes(gpu, renderer, renderer.Transform.LocalToWorldMatrix, view);
+        }
+    }
+
+    private void DrawSkinnedRenderers(RenderRegistry registry, in ViewMatrices view, long frame)
+    {
+        foreach (var renderer in registry.SkinnedMeshRenderers)
+        {
+            if (renderer.SharedMesh is null) continue;
+            var mesh = renderer.DeformedMesh;
+            if (mesh.VertexCount == 0) continue;
+            if (!view.Frustum.Intersects(renderer.WorldBounds)) { Culled++; continue; }
+            var gpu = _meshes.Get(mesh, dynamic: true, frame);
+            DrawSubMeshes(gpu, renderer, renderer.Transform.LocalToWorldMatrix, view);
+        }
+    }
+
+    private void DrawSubMeshes(GpuMesh gpu, Renderer renderer, in Matrix4x4 world, in ViewMatrices view)
+    {
+        var transform = Matrix4x4.Transpose(world);
+        for (int s = 0; s < gpu.SubMeshCount; s++)
+        {
+            var material = renderer.GetMaterial(s);
+            if (material is not null && material.Color.A < 0.999f)
+            {
+                float distance = Vector3.DistanceSquared(world.Translation, view.EyePosition);
+                _transparent.Add(new TransparentDraw(gpu, s, material, transform, distance));
+                continue;
+            }
+            _shader.Use(material, DefaultColor);
+            gpu.Draw(s, _shader.Material, transform);
+            DrawCalls += gpu.ChunkCount(s);
+        }
+    }
+
+    /// <summary>See-through surfaces after the solid ones, farthest first, without writing depth.</summary>
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var draw in _transparent)
+        {
+            _shader.Use(draw.Material, DefaultColor);
+            draw.Mesh.Draw(draw.SubMesh, _shader.Material, draw.Transform);
+            DrawCalls += draw.Mesh.ChunkCount(draw.SubMesh);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        _transparent.Clear();
+    }
+
+    /// <summary>
+    /// The sky: a gradient from the zenith down to the horizon colour at the height where the
+    /// horizon falls on screen for this camera's pitch, and the horizon colour below it.
+    /// </summary>
+    private static void DrawBackground(Camera camera, in ViewMatrices view, int width, int height)
+    {
+        var horizon = camera.Background;
+        Raylib.ClearBackground(RaylibColors.From(horizon with { A = 1f }));
+        if (!camera.DrawSky) return;
+
+        var zenith = EngineColor.Lerp(horizon, new EngineColor(0.16f, 0.36f, 0.78f), 0.65f);
+        int horizonY = HorizonScreenY(camera, view, height);
+        int top = horizonY - height;
+        if (top > 0) Raylib.DrawRectangle(0, 0, width, top, RaylibColors.From(zenith with { A = 1f }));
+        Raylib.DrawRectangleGradientV(0, top, width, height, RaylibColors.From(zenith with { A = 1f }), RaylibColors.From(horizon with { A = 1f }));
+    }
+
+    private static int HorizonScreenY(Camera camera, in ViewMatrices view, int height)
+    {
+        var forward = camera.Transform.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        if (flat.LengthSquared() < 1e-6f) return forward.Y > 0f ? height * 2 : -height;
+        var far = view.EyePosition + Vector3.Normalize(flat) * MathF.Max(camera.Far * 0.9f, 1f);
+        var clip = Vector4.Transform(new Vector4(far, 1f), view.ViewProjection);
+        if (clip.W <= 1e-6f) return forward.Y > 0f ? height * 2 : -height;
+        float ndcY = clip.Y / clip.W;
+        return (int)Math.Clamp((1f - ndcY) * 0.5f * height, -height, height * 2f);
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+}

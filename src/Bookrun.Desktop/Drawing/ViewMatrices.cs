@@ -1,0 +1,38 @@
+using System.Numerics;
+using Bookrun.Engine.Rendering;
+
+namespace Bookrun.Desktop.Drawing;
+
+/// <summary>
+/// The matrices of one camera view as OpenGL wants them. The engine is left-handed (+z into the
+/// screen) and its projections map depth to 0..1; GL clips depth to -1..1, so the projection is
+/// followed by a depth remap. Nothing is mirrored: +x stays on the right of the picture.
+/// </summary>
+internal readonly struct ViewMatrices
+{
+    // Row-vector form of z' = 2z − w.
+    private static readonly Matrix4x4 DepthToGl = new(
+        1, 0, 0, 0,
+        0, 1, 0, 0,
+        0, 0, 2, 0,
+        0, 0, -1, 1);
+
+    public ViewMatrices(Camera camera, float aspect)
+    {
+        View = camera.ViewMatrix;
+        Projection = camera.GetProjectionMatrix(aspect) * DepthToGl;
+        ViewProjection = View * Projection;
+        EyePosition = camera.Transform.Position;
+        Frustum = new Frustum(ViewProjection);
+    }
+
+    public Matrix4x4 View { get; }
+
+    public Matrix4x4 Projection { get; }
+
+    public Matrix4x4 ViewProjection { get; }
+
+    public Vector3 EyePosition { get; }
+
+    public Frustum Frustum { get; }
+}

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using Bookrun.Desktop.Audio;
+using Bookrun.Desktop.Input;
+using Bookrun.Desktop.Presentation;
+using Bookrun.Engine.Audio;
+using Bookrun.Engine.Core;
+using Bookrun.Engine.Rendering;
+
+namespace Bookrun.Desktop.Hosting;
+
+/// <summary>
+/// Runs a World on the desktop: in a window at 60 FPS with the real devices and sound, or headless
+/// with fixed steps. Both go through the same <see cref="FrameLoop"/>. A run ends when the window is
+/// closed, the game quits, the frame count is reached or the process is interrupted; each of these is
+/// a normal quit (quit entry points run, settings are saved).
+/// </summary>
+public static class DesktopHost
+{
+    public const int ExitOk = 0;
+
+    /// <summary>No window could be opened (no display, no usable OpenGL).</summary>
+    public const int ExitNoWindow = 1;
+
+    /// <summary>
+    /// Runs <paramref name="world"/> until the run ends; <paramref name="start"/> loads the first scene
+    /// once the window (if any) is ready. Returns the process exit code.
+    /// </summary>
+    public static int Run(World world, HostOptions options, Action<World> start, TextWriter errors)
+    {
+        var screenshots = new ScreenshotSchedule(options.Screenshots);
+        bool wantWindow = !options.Headless || !screenshots.IsEmpty;
+        GameWindow? window = null;
+        if (wantWindow)
+        {
+            window = GameWindow.Open(world.Log, hidden: options.Headless || options.HiddenWindow, options.Uncapped, out var problem);
+            if (window is null && !options.Headless)
+            {
+                errors.WriteLine($"Bookrun cannot open its window: {problem}.");
+                errors.WriteLine("Run it in a desktop session, under xvfb-run, or with --headless.");
+                return ExitNoWindow;
+            }
+            if (window is null)
+                world.Log.Info($"Headless run without a display ({problem}): no screenshots are written.");
+        }
+
+        using var interrupt = new Interrupt();
+        FramePresenter? presenter = window is null ? null : new FramePresenter(world);
+        DesktopAudio? audio = window is not null && !options.Headless ? DesktopAudio.Open(world.Log) : null;
+        try
+        {
+            start(world);
+            bool windowed = window is not null && !options.Headless;
+            bool replay = options.Timeline is not null || !windowed;
+            var devices = windowed && options.Timeline is null ? new DeviceInput() : null;
+            var loop = new FrameLoop(world, options.Timeline, devices, presenter, windowed, screenshots,
+                (image, frame) => WriteScreenshots(image, screenshots.TakeDue(frame), world));
+            RunLoop(world, options, loop, window, audio, replay, interrupt);
+            ReportMissedScreenshots(world, screenshots, presenter is not null, loop.Frame);
+            if (!world.QuitRequested) world.Quit();
+            return ExitOk;
+        }
+        finally
+        {
+            audio?.Dispose();
+            presenter?.Dispose();
+            window?.Dispose();
+        }
+    }
+
+    private static void RunLoop(World world, HostOptions options, FrameLoop loop, GameWindow? window, DesktopAudio? audio, bool replay, Interrupt interrupt)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        while (!world.QuitRequested && !interrupt.Requested)
+        {
+            if (options.Frames is int limit && loop.Frame >= limit) break;
+            if (window is not null && !options.Headless && window.CloseRequested) break;
+
+            double start = clock.Elapsed.TotalSeconds;
+            // Replays and headless runs step exactly 1/60 s so a timeline ends in the same state everywhere.
+            float frameTime = replay || loop.Frame == 0 ? HostOptions.FixedFrameTime : (float)(start - last);
+            last = start;
+            loop.StepFrame(frameTime);
+            audio?.Update(world.FindSystem<AudioMixer>());
+            options.FrameDone?.Invoke(loop.Frame - 1, clock.Elapsed.TotalSeconds - start);
+        }
+    }
+
+    private static void WriteScreenshots(RgbImage image, List<string> paths, World world)
+    {
+        foreach (var path in paths)
+            if (ScreenshotWriter.Write(image, path, world.Log)) world.Log.Info($"Screenshot written: {path}");
+    }
+
+    private static void ReportMissedScreenshots(World world, ScreenshotSchedule screenshots, bool couldDraw, int framesRun)
+    {
+        if (!couldDraw) return;
+        foreach (var request in screenshots.Pending)
+            world.Log.Error($"Screenshot {request.Path} was not taken: the run ended after {framesRun} frames, before frame {request.Frame}.");
+    }
+
+    /// <summary>Ctrl+C ends the run as a normal quit, so settings are still saved.</summary>
+    private sealed class Interrupt : IDisposable
+    {
+        private volatile bool _requested;
+
+        public Interrupt() => Console.CancelKeyPress += OnCancel;
+
+        public bool Requested => _requested;
+
+        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        {
+            e.Cancel = true;
+            _requested = true;
+        }
+
+        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+    }
+}

@@ -1,0 +1,57 @@
+using Bookrun.Desktop.Platform;
+using Bookrun.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Bookrun.Desktop.Hosting;
+
+/// <summary>
+/// The raylib window and its GL context. Every raylib call must come from the thread that opened
+/// it. Escape belongs to the game (raylib would otherwise close the window on it).
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    private bool _open;
+
+    private GameWindow() => _open = true;
+
+    /// <summary>Opens the window, or returns null with <paramref name="problem"/> set. Never crashes without a display.</summary>
+    public static GameWindow? Open(Log log, bool hidden, bool uncapped, out string problem)
+    {
+        if (!DisplayProbe.TryOpen(out var reason))
+        {
+            problem = $"no display: {reason}";
+            return null;
+        }
+        RaylibLog.Attach(log);
+        var flags = ConfigFlags.ResizableWindow;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(HostOptions.WindowWidth, HostOptions.WindowHeight, HostOptions.WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            RaylibLog.Detach();
+            problem = "the window could not be created (no usable OpenGL 3.3)";
+            return null;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetTargetFPS(uncapped ? 0 : HostOptions.FrameRate);
+        problem = "";
+        return new GameWindow();
+    }
+
+    /// <summary>The user closed the window (its close button or the window manager).</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
+        RaylibLog.Detach();
+    }
+}

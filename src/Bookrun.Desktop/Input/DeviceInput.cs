@@ -1,0 +1,46 @@
+using Bookrun.Engine.Input;
+using Raylib_cs;
+
+namespace Bookrun.Desktop.Input;
+
+/// <summary>
+/// Copies the window's keyboard and mouse into the engine's input: keys by <see cref="KeyboardMap"/>,
+/// the mouse as the pointer (and, through its left button, touch 0), the wheel as scroll. Losing
+/// focus releases everything so no key stays stuck down.
+/// </summary>
+internal sealed class DeviceInput
+{
+    private bool _hadFocus = true;
+
+    public void Poll(InputState input)
+    {
+        if (!Raylib.IsWindowFocused())
+        {
+            if (_hadFocus) input.ReleaseAll();
+            _hadFocus = false;
+            return;
+        }
+        _hadFocus = true;
+
+        foreach (var (key, raylibKey) in KeyboardMap.All)
+        {
+            // A tap that went down and up since the last frame still counts as a press.
+            bool down = Raylib.IsKeyDown(raylibKey);
+            if (!down && Raylib.IsKeyPressed(raylibKey)) input.SetKey(key, true);
+            input.SetKey(key, down);
+        }
+        input.SetPointerPosition(Raylib.GetMousePosition());
+        PollButton(input, 0, MouseButton.Left);
+        PollButton(input, 1, MouseButton.Right);
+        PollButton(input, 2, MouseButton.Middle);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.AddScroll(wheel);
+    }
+
+    private static void PollButton(InputState input, int index, MouseButton button)
+    {
+        bool down = Raylib.IsMouseButtonDown(button);
+        if (!down && Raylib.IsMouseButtonPressed(button)) input.SetMouseButton(index, true);
+        input.SetMouseButton(index, down);
+    }
+}

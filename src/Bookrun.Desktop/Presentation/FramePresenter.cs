@@ -1,0 +1,124 @@
+using System.Numerics;
+using Bookrun.Desktop.Drawing;
+using Bookrun.Desktop.ReadBack;
+using Bookrun.Desktop.Text;
+using Bookrun.Engine.Core;
+using Bookrun.Engine.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Bookrun.Desktop.Presentation;
+
+/// <summary>
+/// Draws a World's frame: cameras with render targets into their textures, then the screen camera's
+/// 3-D scene, the UI canvases, the GUI pass and the full-screen overlays. Drawing is a pass of its own:
+/// nothing here changes the models. It is also the engine's render backend: off-screen renders and
+/// read-back of targets and of the screen.
+/// </summary>
+internal sealed class FramePresenter : IRenderBackend, IDisposable
+{
+    private static readonly RlColor NoCameraColor = new(24, 26, 32, 255);
+
+    private readonly World _world;
+    private readonly RenderRegistry _registry;
+    private readonly SceneDrawer _scene = new();
+    private readonly RenderTextures _textures = new();
+    private readonly TextRenderer _text;
+    private long _drawCount;
+    private bool _inTextureMode;
+
+    public FramePresenter(World world)
+    {
+        _world = world;
+        _registry = world.GetSystem<RenderRegistry>();
+        _text = new TextRenderer(world.Log);
+        _registry.Backend = this;
+        if (!_scene.ShaderValid) world.Log.Error("The lighting shader did not compile; the scene is drawn unlit.");
+    }
+
+    public TextRenderer Text => _text;
+
+    public SceneDrawer Scene => _scene;
+
+    /// <summary>Draws the frame to the window; <paramref name="capture"/> receives the finished picture before it is shown.</summary>
+    public void Present(Action<RgbImage>? capture = null)
+    {
+        RenderTargetCameras();
+        Raylib.BeginDrawing();
+        DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (capture is not null) capture(ImageReadBack.ReadScreen());
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Everything that makes up one picture, into the bound framebuffer.</summary>
+    private void DrawFrame(int width, int height)
+    {
+        _drawCount++;
+        var camera = _registry.ActiveCamera;
+        if (camera is not null) _scene.Draw(_registry, camera, width, height, _drawCount);
+        else Raylib.ClearBackground(NoCameraColor);
+        if (_world.Debug) DrawDebugOverlay();
+    }
+
+    private void RenderTargetCameras()
+    {
+        foreach (var camera in _registry.Cameras)
+            if (camera.TargetTexture is not null) Render(camera);
+    }
+
+    private void DrawDebugOverlay()
+    {
+        var line = $"{Raylib.GetFPS()} fps  {_scene.DrawCalls} draws  {_scene.Culled} culled  {_scene.Meshes.Count} meshes";
+        _text.Draw(line, new Vector2(9, 9), 18, new RlColor(0, 0, 0, 160));
+        _text.Draw(line, new Vector2(8, 8), 18, RlColor.RayWhite);
+    }
+
+    // ---- IRenderBackend ----
+
+    public void Render(Camera camera)
+    {
+        if (_inTextureMode) return;
+        if (camera.TargetTexture is not { } target)
+        {
+            _scene.Draw(_registry, camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _drawCount);
+            return;
+        }
+        var texture = _textures.Get(target);
+        _inTextureMode = true;
+        Raylib.BeginTextureMode(texture);
+        _scene.Draw(_registry, camera, target.Width, target.Height, _drawCount);
+        Raylib.EndTextureMode();
+        _inTextureMode = false;
+    }
+
+    public RgbImage ReadPixels(RenderTarget target)
+    {
+        if (!_textures.TryGet(target, out var texture)) return new RgbImage(target.Width, target.Height);
+        return ImageReadBack.ReadTexture(texture);
+    }
+
+    /// <summary>Draws the current frame again off screen and reads it: the picture the window shows,
+    /// available at any moment of the frame (the back buffer is not readable once presented).</summary>
+    public RgbImage ReadScreen()
+    {
+        int width = Math.Max(1, Raylib.GetScreenWidth());
+        int height = Math.Max(1, Raylib.GetScreenHeight());
+        var texture = _textures.Scratch(width, height);
+        _inTextureMode = true;
+        Raylib.BeginTextureMode(texture);
+        DrawFrame(width, height);
+        Raylib.EndTextureMode();
+        _inTextureMode = false;
+        return ImageReadBack.ReadTexture(texture);
+    }
+
+    public void Release(RenderTarget target) => _textures.Release(target);
+
+    public void Dispose()
+    {
+        if (ReferenceEquals(_registry.Backend, this)) _registry.Backend = null;
+        _textures.Dispose();
+        _scene.Dispose();
+        _text.Dispose();
+    }
+}

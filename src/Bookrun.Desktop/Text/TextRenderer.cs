@@ -1,0 +1,85 @@
+using System.Numerics;
+using System.Text;
+using Bookrun.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Bookrun.Desktop.Text;
+
+/// <summary>
+/// Draws and measures text with the system font (or raylib's own when none is found). Strings are
+/// encoded into one reused UTF-8 buffer, so drawing text allocates nothing per frame.
+/// </summary>
+internal sealed unsafe class TextRenderer : IDisposable
+{
+    /// <summary>Size the glyph atlas is rasterised at; text is scaled from it with bilinear filtering.</summary>
+    public const int AtlasSize = 64;
+
+    /// <summary>Letter spacing as a fraction of the font size.</summary>
+    private const float SpacingFactor = 0.02f;
+
+    private readonly bool _ownsFont;
+    private byte[] _utf8 = new byte[256];
+
+    public TextRenderer(Log log)
+    {
+        var path = FontLibrary.FindSansFont();
+        if (path is not null)
+        {
+            var codepoints = Codepoints();
+            var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            if (font.GlyphCount > 0 && Raylib.IsFontValid(font))
+            {
+                Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                Font = font;
+                _ownsFont = true;
+                FontPath = path;
+                return;
+            }
+            log.Info($"Font {path} could not be loaded; using the built-in font.");
+        }
+        else log.Info("No TrueType font found (install fonts-dejavu-core); using the built-in font.");
+        Font = Raylib.GetFontDefault();
+    }
+
+    public Font Font { get; }
+
+    /// <summary>The TrueType file in use, or null for the built-in font.</summary>
+    public string? FontPath { get; }
+
+    public void Draw(string text, Vector2 position, float size, Color color)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        fixed (byte* p = Encode(text)) Raylib.DrawTextEx(Font, (sbyte*)p, position, size, size * SpacingFactor, color);
+    }
+
+    public Vector2 Measure(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text)) return new Vector2(0f, size);
+        fixed (byte* p = Encode(text)) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, size * SpacingFactor);
+    }
+
+    private byte[] Encode(string text)
+    {
+        int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (needed > _utf8.Length) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return _utf8;
+    }
+
+    /// <summary>Latin-1 and the punctuation and arrows game texts use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2715, 0x25B2, 0x25BC, 0x25B6, 0x25C0 });
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (_ownsFont) Raylib.UnloadFont(Font);
+    }
+}
