@@ -19,7 +19,10 @@ internal static class StateChecksum
 
     private static readonly Dictionary<Type, MemberInfo[]> MembersByType = new();
 
-    public static ulong Compute(World world)
+    public static ulong Compute(World world) => Compute(world, null);
+
+    /// <summary>As <see cref="Compute(World)"/>; <paramref name="trace"/> receives the running value after each component, to find where two runs part.</summary>
+    public static ulong Compute(World world, TextWriter? trace)
     {
         ulong h = Offset;
         Mix(ref h, world.Clock.FrameCount);
@@ -43,6 +46,7 @@ internal static class StateChecksum
                 Mix(ref h, component.GetType().FullName ?? "");
                 Mix(ref h, component.Enabled ? 1 : 0);
                 foreach (var member in MembersOf(component.GetType())) MixMember(ref h, component, member);
+                trace?.WriteLine($"{h:x16} {obj.Name} {component.GetType().Name}");
             }
         }
         // One draw shows where the generator stands (the run is over, so the draw changes nothing that matters).

@@ -83,7 +83,7 @@ internal sealed unsafe class LitShader : IDisposable
                 lit = surface.rgb * (ambient + sunColor * sun);
             }
             float fog = clamp((distance(fragWorld, eyePosition) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog * fog), surface.a);
+            finalColor = vec4(mix(lit, fogColor, fog), surface.a);
         }
         """;
 

@@ -21,7 +21,10 @@ internal sealed class SceneDrawer : IDisposable
 
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();
+    private readonly StaticBatches _statics = new();
+    private readonly EffectsDrawer _effects = new();
     private readonly List<TransparentDraw> _transparent = new();
+    private long _refreshedFrame = -1;
 
     private readonly record struct TransparentDraw(GpuMesh Mesh, int SubMesh, EngineMaterial Material, Matrix4x4 Transform, float Distance);
 
@@ -32,6 +35,8 @@ internal sealed class SceneDrawer : IDisposable
     public int Culled { get; private set; }
 
     public MeshCache Meshes => _meshes;
+
+    public StaticBatches Statics => _statics;
 
     public bool ShaderValid => _shader.Valid;
 
@@ -56,11 +61,21 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.SetCullFace(CullFaceFront);
 
         float fogEnd = MathF.Min(camera.Far, 220f);
-        _shader.BeginView(view.EyePosition, camera.Background, fogEnd * 0.35f, fogEnd);
+        _shader.BeginView(view.EyePosition, camera.Background, fogEnd * 0.25f, fogEnd);
 
+        if (frame != _refreshedFrame)
+        {
+            _statics.Refresh(registry, frame);
+            _refreshedFrame = frame;
+        }
+        int drawCalls = 0, culled = 0;
+        _statics.Draw(_shader, view, DefaultColor, ref drawCalls, ref culled);
         DrawMeshRenderers(registry, view, frame);
         DrawSkinnedRenderers(registry, view, frame);
         DrawTransparent();
+        _effects.Draw(registry, view, _shader, _meshes, frame, ref drawCalls, ref culled);
+        DrawCalls += drawCalls;
+        Culled += culled;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFaceBack);
@@ -72,7 +87,8 @@ internal sealed class SceneDrawer : IDisposable
     {
         foreach (var renderer in registry.MeshRenderers)
         {
-            if (renderer.Mesh is not { } mesh || mesh.VertexCount == 0) continue;
+            // Static renderers are drawn by their merged batch.
+            if (renderer.IsStatic || renderer.Mesh is not { } mesh || mesh.VertexCount == 0) continue;
             var bounds = renderer.WorldBounds;
             if (!view.Frustum.Intersects(bounds)) { Culled++; continue; }
             var gpu = _meshes.Get(mesh, dynamic: false, frame);
@@ -160,6 +176,7 @@ internal sealed class SceneDrawer : IDisposable
 
     public void Dispose()
     {
+        _statics.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

@@ -20,10 +20,13 @@ internal readonly struct ViewMatrices
     public ViewMatrices(Camera camera, float aspect)
     {
         View = camera.ViewMatrix;
-        Projection = camera.GetProjectionMatrix(aspect) * DepthToGl;
+        var projection = camera.GetProjectionMatrix(aspect);
+        Frustum = Frustum.FromViewProjection(View * projection);
+        Projection = projection * DepthToGl;
         ViewProjection = View * Projection;
         EyePosition = camera.Transform.Position;
-        Frustum = new Frustum(ViewProjection);
+        Right = camera.Transform.Right;
+        Up = camera.Transform.Up;
     }
 
     public Matrix4x4 View { get; }
@@ -35,4 +38,9 @@ internal readonly struct ViewMatrices
     public Vector3 EyePosition { get; }
 
     public Frustum Frustum { get; }
+
+    /// <summary>The camera's right and up directions, for camera-facing quads.</summary>
+    public Vector3 Right { get; }
+
+    public Vector3 Up { get; }
 }

@@ -2,8 +2,11 @@ using System.Numerics;
 using Bookrun.Desktop.Drawing;
 using Bookrun.Desktop.ReadBack;
 using Bookrun.Desktop.Text;
+using Bookrun.Engine.Ads;
 using Bookrun.Engine.Core;
 using Bookrun.Engine.Rendering;
+using Bookrun.Engine.Ui;
+using Bookrun.Engine.Video;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -24,6 +27,9 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     private readonly SceneDrawer _scene = new();
     private readonly RenderTextures _textures = new();
     private readonly TextRenderer _text;
+    private readonly UiDrawer _ui;
+    private readonly OverlayDrawer _overlays;
+    private string _statistics = "";
     private long _drawCount;
     private bool _inTextureMode;
 
@@ -32,6 +38,9 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         _world = world;
         _registry = world.GetSystem<RenderRegistry>();
         _text = new TextRenderer(world.Log);
+        var layout = new TextLayout(_text);
+        _ui = new UiDrawer(layout);
+        _overlays = new OverlayDrawer(_text, layout);
         _registry.Backend = this;
         if (!_scene.ShaderValid) world.Log.Error("The lighting shader did not compile; the scene is drawn unlit.");
     }
@@ -57,6 +66,10 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         var camera = _registry.ActiveCamera;
         if (camera is not null) _scene.Draw(_registry, camera, width, height, _drawCount);
         else Raylib.ClearBackground(NoCameraColor);
+        if (_world.FindSystem<UiSystem>() is { } ui) _ui.DrawCanvases(ui, width, height);
+        if (_world.FindSystem<ImmediateGui>() is { } gui) _ui.DrawGui(gui);
+        if (_world.FindSystem<VideoSystem>() is { } videos) _overlays.DrawVideos(videos, width, height);
+        if (_world.FindSystem<AdNetwork>() is { } ads) _overlays.DrawAds(ads, width, height);
         if (_world.Debug) DrawDebugOverlay();
     }
 
@@ -68,9 +81,12 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
 
     private void DrawDebugOverlay()
     {
-        var line = $"{Raylib.GetFPS()} fps  {_scene.DrawCalls} draws  {_scene.Culled} culled  {_scene.Meshes.Count} meshes";
-        _text.Draw(line, new Vector2(9, 9), 18, new RlColor(0, 0, 0, 160));
-        _text.Draw(line, new Vector2(8, 8), 18, RlColor.RayWhite);
+        // Refreshed twice a second: readable, and no new string every frame.
+        if (_drawCount % 30 == 1 || _statistics.Length == 0)
+            _statistics = $"{Raylib.GetFPS()} fps  {_scene.DrawCalls} draws  {_scene.Culled} culled  {_scene.Meshes.Count} meshes  {_scene.Statics.BatchCount} static batches";
+        var at = new Vector2(8, Raylib.GetScreenHeight() - 28);
+        _text.Draw(_statistics, at + Vector2.One, 18, new RlColor(0, 0, 0, 160));
+        _text.Draw(_statistics, at, 18, RlColor.RayWhite);
     }
 
     // ---- IRenderBackend ----

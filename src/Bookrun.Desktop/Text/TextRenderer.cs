@@ -47,19 +47,22 @@ internal sealed unsafe class TextRenderer : IDisposable
     /// <summary>The TrueType file in use, or null for the built-in font.</summary>
     public string? FontPath { get; }
 
-    public void Draw(string text, Vector2 position, float size, Color color)
+    /// <summary>Height of one line of text of <paramref name="size"/>, gap included.</summary>
+    public static float LineHeight(float size) => size * 1.18f;
+
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float size, Color color)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        if (text.IsEmpty || size <= 0f) return;
         fixed (byte* p = Encode(text)) Raylib.DrawTextEx(Font, (sbyte*)p, position, size, size * SpacingFactor, color);
     }
 
-    public Vector2 Measure(string text, float size)
+    public float Width(ReadOnlySpan<char> text, float size)
     {
-        if (string.IsNullOrEmpty(text)) return new Vector2(0f, size);
-        fixed (byte* p = Encode(text)) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, size * SpacingFactor);
+        if (text.IsEmpty || size <= 0f) return 0f;
+        fixed (byte* p = Encode(text)) return Raylib.MeasureTextEx(Font, (sbyte*)p, size, size * SpacingFactor).X;
     }
 
-    private byte[] Encode(string text)
+    private byte[] Encode(ReadOnlySpan<char> text)
     {
         int needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (needed > _utf8.Length) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];

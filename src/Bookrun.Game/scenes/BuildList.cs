@@ -5,5 +5,8 @@ namespace Bookrun.Game;
 /// <summary>The scenes of the game in build order: the index of each is its build index.</summary>
 public static class BuildList
 {
-    public static SceneDefinition[] All() => Array.Empty<SceneDefinition>();
+    public static SceneDefinition[] All() => new[]
+    {
+        DemoScene.Definition,
+    };
 }

@@ -8,8 +8,9 @@ internal static class CommandLineParser
 {
     public static bool TryParse(string[] args, out LaunchOptions options, out string error)
     {
-        options = new LaunchOptions();
-        error = "";
+        var parsed = new LaunchOptions();
+        options = parsed;
+        string problem = "";
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
@@ -24,25 +25,29 @@ internal static class CommandLineParser
 
             bool ok = name switch
             {
-                "--help" or "-h" => Flag(() => options.Help = true),
-                "--list-scenes" => Flag(() => options.ListScenes = true),
-                "--headless" => Flag(() => options.Headless = true),
-                "--debug" => Flag(() => options.Debug = true),
-                "--checksum" => Flag(() => options.Checksum = true),
-                "--scene" => Value(v => { options.Scene = v; return v.Length > 0 ? null : "--scene needs a build index or a scene name"; }),
+                "--help" or "-h" => Flag(() => parsed.Help = true),
+                "--list-scenes" => Flag(() => parsed.ListScenes = true),
+                "--headless" => Flag(() => parsed.Headless = true),
+                "--debug" => Flag(() => parsed.Debug = true),
+                "--checksum" => Flag(() => parsed.Checksum = true),
+                "--scene" => Value(v => { parsed.Scene = v; return v.Length > 0 ? null : "--scene needs a build index or a scene name"; }),
                 "--frames" => Value(v => int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n)
-                    ? Set(() => options.Frames = n)
+                    ? Set(() => parsed.Frames = n)
                     : $"--frames needs a whole number of frames (0 or more), not '{v}'"),
                 "--seed" => Value(v => int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s)
-                    ? Set(() => options.Seed = s)
+                    ? Set(() => parsed.Seed = s)
                     : $"--seed needs a 32-bit integer, not '{v}'"),
-                "--data-dir" => Value(v => NotEmpty(v, "--data-dir", () => options.DataDirectory = v)),
-                "--log" => Value(v => NotEmpty(v, "--log", () => options.LogFile = v)),
-                "--input" => Value(v => NotEmpty(v, "--input", () => options.InputFile = v)),
-                "--screenshot" => Value(v => ParseScreenshot(v, options)),
+                "--data-dir" => Value(v => NotEmpty(v, "--data-dir", () => parsed.DataDirectory = v)),
+                "--log" => Value(v => NotEmpty(v, "--log", () => parsed.LogFile = v)),
+                "--input" => Value(v => NotEmpty(v, "--input", () => parsed.InputFile = v)),
+                "--screenshot" => Value(v => ParseScreenshot(v, parsed)),
                 _ => Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'"),
             };
-            if (!ok) return false;
+            if (!ok)
+            {
+                error = problem;
+                return false;
+            }
 
             bool Flag(Action set)
             {
@@ -63,11 +68,12 @@ internal static class CommandLineParser
                 return problem is null || Fail(problem);
             }
         }
+        error = "";
         return true;
 
         bool Fail(string message)
         {
-            error = message;
+            problem = message;
             return false;
         }
     }

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Bookrun.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Bookrun.Engine.Rendering.Color;
+using EngineMaterial = Bookrun.Engine.Rendering.Material;
+
+namespace Bookrun.Desktop.Drawing;
+
+/// <summary>
+/// The see-through, camera-facing and flat things of the scene, drawn after the solid meshes with
+/// depth testing but no depth writes: skid marks (a ring mesh whose vertex colours carry the
+/// opacity), trails (ribbons facing the camera), particles (camera-facing squares) and sprites
+/// (flat shapes in their object's x-y plane, by sorting order). All but skid marks go through
+/// raylib's immediate batch, unlit.
+/// </summary>
+internal sealed class EffectsDrawer
+{
+    private const int CircleSegments = 24;
+
+    /// <summary>Skid colour lives in the ring's vertex colours; the material only keeps it unpatterned and lit.</summary>
+    private readonly EngineMaterial _skidMaterial = new("Skid marks", EngineColor.White);
+    private readonly List<SpriteRenderer> _sprites = new();
+    private Vector3[] _stripVertices = new Vector3[256];
+    private EngineColor[] _stripColors = new EngineColor[256];
+
+    public void Draw(RenderRegistry registry, in ViewMatrices view, LitShader shader, MeshCache meshes, long frame, ref int drawCalls, ref int culled)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+
+        foreach (var skids in registry.SkidMarks)
+        {
+            var mesh = skids.Mesh;
+            if (skids.MarksLaid == 0 || !view.Frustum.Intersects(mesh.Bounds)) continue;
+            var gpu = meshes.Get(mesh, dynamic: true, frame);
+            shader.Use(_skidMaterial, EngineColor.White);
+            gpu.Draw(0, shader.Material, Matrix4x4.Identity);
+            drawCalls += gpu.ChunkCount(0);
+        }
+
+        foreach (var trail in registry.Trails)
+        {
+            if (trail.PointCount < 2) continue;
+            if (!view.Frustum.Intersects(trail.WorldBounds)) { culled++; continue; }
+            DrawTrail(trail, view);
+            drawCalls++;
+        }
+
+        foreach (var effect in registry.Particles)
+        {
+            if (effect.AliveCount == 0) continue;
+            if (!view.Frustum.Intersects(effect.WorldBounds)) { culled++; continue; }
+            DrawParticles(effect.Particles, view);
+            drawCalls++;
+        }
+
+        DrawSprites(registry, view, ref drawCalls, ref culled);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawTrail(TrailRenderer trail, in ViewMatrices view)
+    {
+        int needed = trail.PointCount * 2;
+        if (_stripVertices.Length < needed)
+        {
+            _stripVertices = new Vector3[needed];
+            _stripColors = new EngineColor[needed];
+        }
+        int n = trail.WriteStrip(view.EyePosition, _stripVertices, _stripColors);
+        Rlgl.CheckRenderBatchLimit(n * 3);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int k = 0; k + 3 < n; k += 2)
+        {
+            Vertex(_stripVertices[k], _stripColors[k]);
+            Vertex(_stripVertices[k + 1], _stripColors[k + 1]);
+            Vertex(_stripVertices[k + 2], _stripColors[k + 2]);
+            Vertex(_stripVertices[k + 1], _stripColors[k + 1]);
+            Vertex(_stripVertices[k + 3], _stripColors[k + 3]);
+            Vertex(_stripVertices[k + 2], _stripColors[k + 2]);
+        }
+        Rlgl.End();
+    }
+
+    private static void DrawParticles(ReadOnlySpan<Particle> particles, in ViewMatrices view)
+    {
+        Rlgl.CheckRenderBatchLimit(particles.Length * 6);
+        Rlgl.Begin(DrawMode.Triangles);
+        foreach (ref readonly var p in particles)
+        {
+            var right = view.Right * (p.Size * 0.5f);
+            var up = view.Up * (p.Size * 0.5f);
+            var a = p.Position - right - up;
+            var b = p.Position + right - up;
+            var c = p.Position + right + up;
+            var d = p.Position - right + up;
+            Vertex(a, p.Color);
+            Vertex(b, p.Color);
+            Vertex(c, p.Color);
+            Vertex(a, p.Color);
+            Vertex(c, p.Color);
+            Vertex(d, p.Color);
+        }
+        Rlgl.End();
+    }
+
+    private void DrawSprites(RenderRegistry registry, in ViewMatrices view, ref int drawCalls, ref int culled)
+    {
+        _sprites.Clear();
+        foreach (var sprite in registry.Sprites)
+        {
+            if (!view.Frustum.Intersects(sprite.WorldBounds)) { culled++; continue; }
+            _sprites.Add(sprite);
+        }
+        // Stable for equal orders: the registry's order (the order they became live) breaks ties.
+        for (int i = 1; i < _sprites.Count; i++)
+        {
+            var s = _sprites[i];
+            int j = i - 1;
+            while (j >= 0 && _sprites[j].SortingOrder > s.SortingOrder) { _sprites[j + 1] = _sprites[j]; j--; }
+            _sprites[j + 1] = s;
+        }
+        foreach (var sprite in _sprites)
+        {
+            var world = sprite.Transform.LocalToWorldMatrix;
+            var half = sprite.Size * 0.5f;
+            var color = sprite.Color * (sprite.Material?.Color ?? EngineColor.White);
+            Rlgl.CheckRenderBatchLimit(CircleSegments * 3);
+            Rlgl.Begin(DrawMode.Triangles);
+            if (sprite.Shape == SpriteShape.Circle)
+            {
+                var centre = Vector3.Transform(Vector3.Zero, world);
+                for (int s = 0; s < CircleSegments; s++)
+                {
+                    float a0 = MathF.Tau * s / CircleSegments, a1 = MathF.Tau * (s + 1) / CircleSegments;
+                    Vertex(centre, color);
+                    Vertex(Vector3.Transform(new Vector3(MathF.Cos(a0) * half.X, MathF.Sin(a0) * half.Y, 0f), world), color);
+                    Vertex(Vector3.Transform(new Vector3(MathF.Cos(a1) * half.X, MathF.Sin(a1) * half.Y, 0f), world), color);
+                }
+            }
+            else
+            {
+                var a = Vector3.Transform(new Vector3(-half.X, -half.Y, 0f), world);
+                var b = Vector3.Transform(new Vector3(half.X, -half.Y, 0f), world);
+                var c = Vector3.Transform(new Vector3(half.X, half.Y, 0f), world);
+                var d = Vector3.Transform(new Vector3(-half.X, half.Y, 0f), world);
+                Vertex(a, color);
+                Vertex(b, color);
+                Vertex(c, color);
+                Vertex(a, color);
+                Vertex(c, color);
+                Vertex(d, color);
+            }
+            Rlgl.End();
+            drawCalls++;
+        }
+    }
+
+    private static void Vertex(Vector3 p, EngineColor color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}

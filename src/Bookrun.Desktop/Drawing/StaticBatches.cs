@@ -1,0 +1,183 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Bookrun.Engine.Core;
+using Bookrun.Engine.Rendering;
+
+namespace Bookrun.Desktop.Drawing;
+
+/// <summary>
+/// Static mesh renderers merged into one mesh per top-level object and material, in that object's
+/// space: a road block of forty props becomes a handful of draws, and moving the block (as a pool
+/// recycles it) moves its batch without re-merging. A batch is rebuilt only when its members, their
+/// meshes, materials or their place under the root change.
+/// </summary>
+internal sealed class StaticBatches : IDisposable
+{
+    private const float PlaceTolerance = 1e-4f;
+
+    private sealed class Batch
+    {
+        public required Transform Root;
+        public GpuMesh? Gpu;
+        public Material?[] Materials = Array.Empty<Material?>();
+        public Bounds LocalBounds;
+        public int BuiltCount;
+        public long BuiltMembers;
+        public int Count;
+        public long Members;
+        public bool Dirty = true;
+        public long SeenFrame;
+    }
+
+    private struct Part
+    {
+        public Batch Batch;
+        public int MeshVersion;
+        public int TransformVersion;
+        public Matrix4x4 RelativeToRoot;
+        public Material[] Materials;
+        public long SeenFrame;
+    }
+
+    private readonly Dictionary<Transform, Batch> _batches = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, Part> _parts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Transform> _goneRoots = new();
+    private readonly List<MeshRenderer> _goneParts = new();
+    private readonly List<(Mesh mesh, Matrix4x4 transform, Material[] materials)> _mergeInput = new();
+
+    public int BatchCount => _batches.Count;
+
+    /// <summary>Merges made so far (a steady scene makes none after its first frame).</summary>
+    public int Rebuilds { get; private set; }
+
+    /// <summary>Brings the batches in line with the registry's static renderers.</summary>
+    public void Refresh(RenderRegistry registry, long frame)
+    {
+        foreach (var batch in _batches.Values)
+        {
+            batch.Count = 0;
+            batch.Members = 0;
+        }
+        foreach (var renderer in registry.MeshRenderers)
+        {
+            if (!renderer.IsStatic || renderer.Mesh is not { } mesh) continue;
+            var root = renderer.Transform.Root;
+            if (!_batches.TryGetValue(root, out var batch))
+            {
+                batch = new Batch { Root = root };
+                _batches[root] = batch;
+            }
+            batch.SeenFrame = frame;
+            batch.Count++;
+            batch.Members += RuntimeHelpers.GetHashCode(renderer);
+            TrackPart(renderer, mesh, batch, frame);
+        }
+        ForgetUnseen(frame);
+        foreach (var batch in _batches.Values)
+            if (batch.Dirty || batch.Count != batch.BuiltCount || batch.Members != batch.BuiltMembers) Rebuild(registry, batch);
+    }
+
+    public void Draw(LitShader shader, in ViewMatrices view, Engine.Rendering.Color fallback, ref int drawCalls, ref int culled)
+    {
+        foreach (var batch in _batches.Values)
+        {
+            if (batch.Gpu is not { } gpu) continue;
+            var world = batch.Root.LocalToWorldMatrix;
+            if (!view.Frustum.Intersects(batch.LocalBounds.Transformed(world))) { culled++; continue; }
+            var transform = Matrix4x4.Transpose(world);
+            for (int s = 0; s < gpu.SubMeshCount; s++)
+            {
+                shader.Use(s < batch.Materials.Length ? batch.Materials[s] : null, fallback);
+                gpu.Draw(s, shader.Material, transform);
+                drawCalls += gpu.ChunkCount(s);
+            }
+        }
+    }
+
+    private void TrackPart(MeshRenderer renderer, Mesh mesh, Batch batch, long frame)
+    {
+        ref var part = ref CollectionsMarshal.GetValueRefOrAddDefault(_parts, renderer, out bool existed);
+        if (!existed || !ReferenceEquals(part.Batch, batch))
+        {
+            part = new Part { Batch = batch, MeshVersion = mesh.Version, TransformVersion = renderer.Transform.Version,
+                RelativeToRoot = RelativeToRoot(renderer, batch.Root), Materials = renderer.Materials };
+            batch.Dirty = true;
+        }
+        else
+        {
+            if (part.MeshVersion != mesh.Version || !ReferenceEquals(part.Materials, renderer.Materials))
+            {
+                part.MeshVersion = mesh.Version;
+                part.Materials = renderer.Materials;
+                batch.Dirty = true;
+            }
+            // A moved root moves every descendant's version; only a change of place under the root needs a merge.
+            if (part.TransformVersion != renderer.Transform.Version)
+            {
+                part.TransformVersion = renderer.Transform.Version;
+                var relative = RelativeToRoot(renderer, batch.Root);
+                if (!NearlyEqual(relative, part.RelativeToRoot))
+                {
+                    part.RelativeToRoot = relative;
+                    batch.Dirty = true;
+                }
+            }
+        }
+        part.SeenFrame = frame;
+    }
+
+    private void ForgetUnseen(long frame)
+    {
+        foreach (var (renderer, part) in _parts)
+            if (part.SeenFrame != frame) _goneParts.Add(renderer);
+        foreach (var renderer in _goneParts) _parts.Remove(renderer);
+        _goneParts.Clear();
+
+        foreach (var (root, batch) in _batches)
+            if (batch.SeenFrame != frame) _goneRoots.Add(root);
+        foreach (var root in _goneRoots)
+        {
+            _batches[root].Gpu?.Dispose();
+            _batches.Remove(root);
+        }
+        _goneRoots.Clear();
+    }
+
+    private void Rebuild(RenderRegistry registry, Batch batch)
+    {
+        _mergeInput.Clear();
+        foreach (var renderer in registry.MeshRenderers)
+        {
+            if (!renderer.IsStatic || renderer.Mesh is not { } mesh || !ReferenceEquals(renderer.Transform.Root, batch.Root)) continue;
+            _mergeInput.Add((mesh, _parts[renderer].RelativeToRoot, renderer.Materials));
+        }
+        var merged = MeshMerger.MergeByMaterial(_mergeInput, out var materials);
+        _mergeInput.Clear();
+        batch.Gpu?.Dispose();
+        batch.Gpu = GpuMesh.Upload(merged, dynamic: false);
+        batch.Materials = materials;
+        batch.LocalBounds = merged.Bounds;
+        batch.BuiltCount = batch.Count;
+        batch.BuiltMembers = batch.Members;
+        batch.Dirty = false;
+        Rebuilds++;
+    }
+
+    private static Matrix4x4 RelativeToRoot(MeshRenderer renderer, Transform root) =>
+        ReferenceEquals(renderer.Transform, root) ? Matrix4x4.Identity : renderer.Transform.LocalToWorldMatrix * root.WorldToLocalMatrix;
+
+    private static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        var d = a - b;
+        return MathF.Abs(d.M11) + MathF.Abs(d.M12) + MathF.Abs(d.M13) + MathF.Abs(d.M21) + MathF.Abs(d.M22) + MathF.Abs(d.M23)
+            + MathF.Abs(d.M31) + MathF.Abs(d.M32) + MathF.Abs(d.M33) + MathF.Abs(d.M41) + MathF.Abs(d.M42) + MathF.Abs(d.M43) < PlaceTolerance * 12f;
+    }
+
+    public void Dispose()
+    {
+        foreach (var batch in _batches.Values) batch.Gpu?.Dispose();
+        _batches.Clear();
+        _parts.Clear();
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Bookrun.Desktop.Drawing;
+using Bookrun.Desktop.Text;
+using Bookrun.Engine.Ui;
+using Raylib_cs;
+using Rectangle = Raylib_cs.Rectangle;
+
+namespace Bookrun.Desktop.Presentation;
+
+/// <summary>
+/// Paints the UI on top of the scene: the canvases' draw list (images by shape with outlines, text
+/// labels, clipped to their scroll viewports) and then the immediate-mode GUI controls.
+/// </summary>
+internal sealed class UiDrawer
+{
+    private const int RoundSegments = 8;
+
+    private readonly TextLayout _layout;
+
+    public UiDrawer(TextLayout layout) => _layout = layout;
+
+    public void DrawCanvases(UiSystem ui, int screenWidth, int screenHeight)
+    {
+        var screen = new Rect(0, 0, screenWidth, screenHeight);
+        var currentClip = screen;
+        var drawList = ui.DrawList;
+        for (int i = 0; i < drawList.Count; i++)
+        {
+            var item = drawList[i];
+            if (item.Clip != currentClip)
+            {
+                SetClip(item.Clip, screen);
+                currentClip = item.Clip;
+            }
+            if (item.Clip.Width <= 0f || item.Clip.Height <= 0f) continue;
+            switch (item.Graphic)
+            {
+                case UiImage image: DrawImage(image, item.Rect, item.Scale); break;
+                case UiText text:
+                    _layout.Draw(text.Text, item.Rect, text.FontSize * item.Scale, RaylibColors.From(text.DrawColor), text.Align, text.Wrap);
+                    break;
+            }
+        }
+        if (currentClip != screen) Raylib.EndScissorMode();
+    }
+
+    public void DrawGui(ImmediateGui gui)
+    {
+        var controls = gui.Controls;
+        for (int i = 0; i < controls.Count; i++)
+        {
+            var control = controls[i];
+            var fill = control.Pressed ? gui.PressedColor : control.Hovered ? gui.HoverColor : gui.ButtonColor;
+            var rect = ToRaylib(control.Rect);
+            Raylib.DrawRectangleRounded(rect, Roundness(control.Rect, 6f), RoundSegments, RaylibColors.From(fill));
+            // The GUI lays buttons out from an estimate of the text's width: shrink the label rather than let it spill.
+            float size = _layout.FitSize(control.Text, control.FontSize, control.Rect.Width - gui.PaddingX);
+            _layout.Draw(control.Text, control.Rect, size, RaylibColors.From(gui.TextColor), TextAlign.MiddleCenter, wrap: false);
+        }
+    }
+
+    private static void DrawImage(UiImage image, Rect rect, float scale)
+    {
+        var color = image.DrawColor;
+        if (image.Material is { } material) color *= material.Color;
+        var fill = RaylibColors.From(color);
+        var r = ToRaylib(rect);
+        float outline = image.OutlineWidth * scale;
+        var outlineColor = RaylibColors.From(image.OutlineColor * image.Tint);
+        switch (image.Shape)
+        {
+            case UiImageShape.RoundedRectangle:
+            {
+                float roundness = Roundness(rect, image.CornerRadius * scale);
+                if (fill.A > 0) Raylib.DrawRectangleRounded(r, roundness, RoundSegments, fill);
+                if (outline > 0f) Raylib.DrawRectangleRoundedLinesEx(r, roundness, RoundSegments, outline, outlineColor);
+                break;
+            }
+            case UiImageShape.Ellipse:
+            {
+                var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+                if (fill.A > 0) Raylib.DrawEllipse((int)centre.X, (int)centre.Y, rect.Width * 0.5f, rect.Height * 0.5f, fill);
+                if (outline > 0f) Raylib.DrawRing(centre, rect.Width * 0.5f - outline, rect.Width * 0.5f, 0f, 360f, 36, outlineColor);
+                break;
+            }
+            case UiImageShape.TriangleDown:
+                // raylib wants the corners counter-clockwise on screen.
+                Raylib.DrawTriangle(new Vector2(rect.X, rect.Y), new Vector2(rect.X + rect.Width * 0.5f, rect.Bottom), new Vector2(rect.Right, rect.Y), fill);
+                break;
+            case UiImageShape.TriangleUp:
+                Raylib.DrawTriangle(new Vector2(rect.X + rect.Width * 0.5f, rect.Y), new Vector2(rect.X, rect.Bottom), new Vector2(rect.Right, rect.Bottom), fill);
+                break;
+            default:
+                if (fill.A > 0) Raylib.DrawRectangleRec(r, fill);
+                if (outline > 0f) Raylib.DrawRectangleLinesEx(r, outline, outlineColor);
+                break;
+        }
+    }
+
+    private static void SetClip(Rect clip, Rect screen)
+    {
+        Raylib.EndScissorMode();
+        if (clip == screen) return;
+        int x = (int)MathF.Floor(clip.X), y = (int)MathF.Floor(clip.Y);
+        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(clip.Right) - x, (int)MathF.Ceiling(clip.Bottom) - y);
+    }
+
+    /// <summary>raylib's roundness is the corner radius as a share of half the shorter side.</summary>
+    private static float Roundness(Rect rect, float radius)
+    {
+        float shorter = MathF.Min(rect.Width, rect.Height);
+        return shorter <= 0f ? 0f : Math.Clamp(2f * radius / shorter, 0f, 1f);
+    }
+
+    public static Rectangle ToRaylib(Rect rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
+
+    public static Rectangle ToRaylib(System.Drawing.RectangleF rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
+}
