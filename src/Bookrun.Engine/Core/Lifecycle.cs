@@ -169,12 +169,11 @@ internal sealed class Lifecycle
         var list = obj.ComponentList;
         for (int i = 0; i < list.Count; i++) DisableIfDelivered(list[i]);
         _world.Routines.StopAllOnObject(obj);
+        // Every child, whatever its own flag: a component disabled above may have switched a child off
+        // while this deactivation was under way, and that change reported nothing (the hierarchy was off
+        // already). Children that were off before hold no enabled components, so visiting them is a no-op.
         var children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var child = children[i].SceneObject;
-            if (child.ActiveSelf) Deactivate(child);
-        }
+        for (int i = 0; i < children.Count; i++) Deactivate(children[i].SceneObject);
     }
 
     /// <summary>Runs "before first frame" for every component that became live since the last pass.</summary>

@@ -245,4 +245,28 @@ public class LifecycleOrderTests
         Assert.True(kept.IsDestroyed);
         Assert.Equal(new[] { "kept:created", "kept:enabled", "kept:disabled", "kept:destroyed", "new:created", "new:enabled" }, events);
     }
+
+    private sealed class SwitchesChildOff : Component
+    {
+        public SceneObject Child = null!;
+
+        protected override void OnDisabled() => Child.SetActive(false);
+    }
+
+    [Fact]
+    public void A_child_switched_off_by_its_parents_disable_step_is_disabled_too()
+    {
+        using var t = new TestWorld();
+        var events = new Journal();
+        SceneObject parent = null!;
+        t.World.Build(w =>
+        {
+            parent = w.CreateObject("parent");
+            var child = w.CreateObject("child", parent.Transform);
+            Recorder.On(child, events, "c");
+            parent.AddComponent<SwitchesChildOff>().Child = child;
+        });
+        parent.SetActive(false);
+        Assert.Equal(new[] { "c:created", "c:enabled", "c:disabled" }, events);
+    }
 }
