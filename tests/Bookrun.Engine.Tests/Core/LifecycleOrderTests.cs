@@ -269,4 +269,35 @@ public class LifecycleOrderTests
         parent.SetActive(false);
         Assert.Equal(new[] { "c:created", "c:enabled", "c:disabled" }, events);
     }
+
+    private sealed class Quitter : Component
+    {
+        public int Quits;
+
+        protected override void OnFrame()
+        {
+            if (World.Clock.FrameCount == 3) World.Quit();
+        }
+
+        protected override void OnQuit()
+        {
+            Quits++;
+            World.Settings.SetInt("MainCoins", 12);
+        }
+    }
+
+    [Fact]
+    public void Quitting_runs_quit_entry_points_once_saves_the_settings_and_stops_the_player()
+    {
+        using var t = new TestWorld();
+        Quitter quitter = null!;
+        t.World.Build(w => quitter = w.CreateObject("q").AddComponent<Quitter>());
+        t.Frames(10);
+        t.World.Quit();
+
+        Assert.Equal(1, quitter.Quits);
+        Assert.Equal(3, t.Player.Frame);
+        var reread = Bookrun.Engine.Settings.StoredSettings.Open(t.DataDirectory, new Bookrun.Engine.Diagnostics.Log(console: false));
+        Assert.Equal(12, reread.GetInt("MainCoins"));
+    }
 }
