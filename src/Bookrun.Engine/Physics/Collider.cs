@@ -22,11 +22,6 @@ public abstract class Collider : Component
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
     public RigidBody? AttachedBody => _slot >= 0 ? _body : FindBody();
 
-    /// <summary>World-aligned bounds as of the last physics step.</summary>
-    public Vector3 BoundsMin => _shape.Min;
-
-    public Vector3 BoundsMax => _shape.Max;
-
     protected sealed override void OnEnabled() => World.GetSystem<PhysicsWorld>().Add(this);
 
     protected sealed override void OnDisabled() => World.GetSystem<PhysicsWorld>().Remove(this);

@@ -20,9 +20,6 @@ public abstract class Collider2D : Component
 
     public RigidBody2D? AttachedBody => _slot >= 0 ? _body : FindBody();
 
-    /// <summary>World position of the shape's centre in the plane.</summary>
-    public Vector2 WorldCentre => _shape.Centre;
-
     protected sealed override void OnEnabled() => World.GetSystem<Physics2DWorld>().Add(this);
 
     protected sealed override void OnDisabled() => World.GetSystem<Physics2DWorld>().Remove(this);

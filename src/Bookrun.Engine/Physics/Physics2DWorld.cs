@@ -27,8 +27,6 @@ public sealed class Physics2DWorld : WorldSystem
 
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
 
-    public int ColliderCount => _inCreationOrder.Count;
-
     /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with every collider that overlaps the circle,
     /// in creation order, and returns how many.

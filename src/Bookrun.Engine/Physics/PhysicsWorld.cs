@@ -42,10 +42,6 @@ public sealed class PhysicsWorld : WorldSystem
     /// <summary>Sliding speed lost at a contact, as a share of the speed lost into the surface.</summary>
     public float Friction { get; set; } = 0.5f;
 
-    public int BodyCount => _bodies.Count;
-
-    public int ColliderCount => _sweep.Count;
-
     /// <summary>Trigger pairs overlapping after the last step.</summary>
     public int TriggerOverlapCount => _overlaps.OverlapCount;
 
