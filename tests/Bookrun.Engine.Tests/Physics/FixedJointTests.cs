@@ -82,4 +82,26 @@ public class FixedJointTests
         RigidBodyTests.AssertNear(Vector3.Zero, vehicle.Position, 1e-3f);
         RigidBodyTests.AssertNear(new Vector3(0, 0.6f, 0), riderObject.Transform.Position, 1e-3f);
     }
+
+    [Fact]
+    public void A_copied_rig_holds_its_own_rider_on_its_own_vehicle()
+    {
+        using var t = new TestWorld();
+        var template = t.World.CreateTemplate("rig");
+        var vehicle = t.World.CreateObject("vehicle", template.Transform);
+        var vehicleBody = vehicle.Body(kinematic: true);
+        var riderObject = t.World.CreateObject("rider", template.Transform);
+        riderObject.Transform.LocalPosition = new Vector3(0, 1, 0);
+        riderObject.Body(gravity: true);
+        riderObject.AddComponent<FixedJoint>().ConnectedBody = vehicleBody;
+
+        var copy = t.World.Copy(template, new Vector3(5, 0, 0), Quaternion.Identity);
+        var copiedVehicle = copy.Transform.Find("vehicle")!.SceneObject.GetComponent<RigidBody>()!;
+        var copiedJoint = copy.Transform.Find("rider")!.SceneObject.GetComponent<FixedJoint>()!;
+        Assert.Same(copiedVehicle, copiedJoint.ConnectedBody);
+
+        copiedVehicle.Transform.Position = new Vector3(5, 0, 3);
+        t.Steps(10);
+        RigidBodyTests.AssertNear(new Vector3(5, 1, 3), copiedJoint.Body!.Position);
+    }
 }
