@@ -32,11 +32,9 @@ internal sealed class OverlapTracker
 
     public void Add(uint idA, int slotA, uint idB, int slotB)
     {
-        if (_currentCount == _currentKeys.Length)
-        {
-            Array.Resize(ref _currentKeys, _currentCount * 2);
-            Array.Resize(ref _currentSlots, _currentCount * 2);
-        }
+        // The key arrays trade places every step, so each array grows on its own.
+        if (_currentCount == _currentKeys.Length) Array.Resize(ref _currentKeys, _currentCount * 2);
+        if (_currentCount == _currentSlots.Length) Array.Resize(ref _currentSlots, _currentCount * 2);
         if (idA > idB) (idA, slotA, idB, slotB) = (idB, slotB, idA, slotA);
         _currentKeys[_currentCount] = (ulong)idA << 32 | idB;
         _currentSlots[_currentCount] = (ulong)(uint)slotA << 32 | (uint)slotB;
@@ -58,7 +56,6 @@ internal sealed class OverlapTracker
             _began[began++] = new Pair(key, _currentSlots[i]);
         }
         (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
-        if (_currentKeys.Length < _previousKeys.Length) Array.Resize(ref _currentKeys, _previousKeys.Length);
         _previousCount = _currentCount;
         return _began.AsSpan(0, began);
     }
