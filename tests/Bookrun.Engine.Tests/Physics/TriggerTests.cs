@@ -107,6 +107,37 @@ public class TriggerTests
         protected override void OnTriggerEntered(Collider other) => other.SceneObject.SetActive(false);
     }
 
+    [Fact]
+    public void Each_of_many_visitors_arriving_in_waves_enters_once_per_visit()
+    {
+        using var t = new TestWorld();
+        var zone = t.Object("zone", Vector3.Zero);
+        zone.Shape<BoxCollider>(trigger: true).Size = new Vector3(100, 2, 2);
+        var zoneLog = zone.AddComponent<TriggerLog>();
+        var visitors = Enumerable.Range(0, 150).Select(i =>
+        {
+            var v = t.Object($"v{i}", new Vector3(i * 0.6f - 45, 0, -10));
+            v.Body(kinematic: true);
+            v.Shape<SphereCollider>();
+            return v;
+        }).ToList();
+
+        for (int visit = 0; visit < 2; visit++)
+        {
+            // Thirty more step in at each step, then all step out together.
+            for (int wave = 0; wave < 5; wave++)
+            {
+                foreach (var v in visitors.Skip(wave * 30).Take(30)) v.Transform.Position = v.Transform.Position with { Z = 0 };
+                t.Steps(1);
+            }
+            foreach (var v in visitors) v.Transform.Position = v.Transform.Position with { Z = -10 };
+            t.Steps(1);
+        }
+
+        Assert.Equal(300, zoneLog.Entered.Count);
+        Assert.All(zoneLog.Entered.GroupBy(n => n), g => Assert.Equal(2, g.Count()));
+    }
+
     public static TheoryData<string, Vector3, bool> ShapePairs => new()
     {
         // A unit box at the origin against each shape placed at the given offset.
