@@ -46,6 +46,17 @@ public sealed class FixedJoint : Component
     }
 
     /// <summary>
+    /// Puts the held body at its offset from the connected body now, between physics steps: for
+    /// code that moves the connected body by its transform each frame and wants the held body drawn
+    /// with it. Does nothing while released. The step after sees no movement to carry, so a body
+    /// kept in place this way has no speed of its own when released.
+    /// </summary>
+    public void HoldNow()
+    {
+        if (_registered && TryGetBodies(out var held, out var holder)) Hold(held, holder);
+    }
+
+    /// <summary>
     /// The held body and the body it is held by, when both take part in physics. The offset is taken
     /// the first time both do: a scene may enable the joint before the connected body exists.
     /// </summary>

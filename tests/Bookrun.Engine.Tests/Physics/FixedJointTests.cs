@@ -39,6 +39,27 @@ public class FixedJointTests
     }
 
     [Fact]
+    public void Holding_now_puts_the_body_at_its_offset_between_steps_and_does_nothing_once_released()
+    {
+        using var t = new TestWorld();
+        var vehicle = t.Object("vehicle", Vector3.Zero).Body(kinematic: true);
+        var riderObject = t.Object("rider", new Vector3(0, 1, 0));
+        riderObject.Body(gravity: true);
+        var joint = riderObject.AddComponent<FixedJoint>();
+        joint.ConnectedBody = vehicle;
+        t.Steps(1);
+
+        vehicle.Transform.Position = new Vector3(0.5f, 0, 3);
+        joint.HoldNow();
+        RigidBodyTests.AssertNear(new Vector3(0.5f, 1, 3), riderObject.Transform.Position);
+
+        joint.ConnectedBody = null;
+        vehicle.Transform.Position = new Vector3(0, 0, 9);
+        joint.HoldNow();
+        RigidBodyTests.AssertNear(new Vector3(0.5f, 1, 3), riderObject.Transform.Position);
+    }
+
+    [Fact]
     public void Releasing_the_joint_lets_the_body_fly_on_and_fall()
     {
         using var t = new TestWorld();
