@@ -8,5 +8,6 @@ public static class BuildList
     public static SceneDefinition[] All() => new[]
     {
         DemoScene.Definition,
+        RunScene.Definition,
     };
 }

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Bookrun.Engine.Core;
+using Bookrun.Engine.Physics;
+using Bookrun.Engine.Rendering;
+
+namespace Bookrun.Game;
+
+/// <summary>The vehicle's object: body, the player's collider, frame, turning wheels, two ribbon trails and two skid points.</summary>
+internal sealed class VehicleRig
+{
+    public VehicleRig(World world, RunContent content, Vector3 start)
+    {
+        Root = world.CreateObject("vehicle");
+        Root.Transform.Position = start;
+        Body = Root.AddComponent<RigidBody>();
+        Collider = Root.AddComponent<BoxCollider>();
+        Collider.Center = new Vector3(0f, 0.6f, 0f);
+        Collider.Size = new Vector3(0.9f, 1.2f, 1.8f);
+        Root.AddComponent<PlayerTrigger>();
+        Movement = Root.AddComponent<MovementManager>();
+        Pickups = Root.AddComponent<PickUpHandle>();
+
+        FigureBuilder.Part(world, "frame", Root, Vector3.Zero, content.BicycleFrame, content.Painted);
+        var wheels = Root.AddComponent<VehicleWheels>();
+        wheels.Wheels = new[]
+        {
+            FigureBuilder.Part(world, "rear wheel", Root, new Vector3(0f, VehicleGeometry.WheelRadius, -VehicleGeometry.WheelBase * 0.5f), content.Wheel, content.Painted).Transform,
+            FigureBuilder.Part(world, "front wheel", Root, new Vector3(0f, VehicleGeometry.WheelRadius, VehicleGeometry.WheelBase * 0.5f), content.Wheel, content.Painted).Transform,
+        };
+
+        Trails = new TrailRenderer[2];
+        for (int side = 0; side < 2; side++)
+        {
+            var point = world.CreateObject(side == 0 ? "trail L" : "trail R", Root.Transform);
+            point.Transform.LocalPosition = new Vector3(side == 0 ? -0.28f : 0.28f, 1.02f, 0.34f);
+            var trail = point.AddComponent<TrailRenderer>();
+            trail.Emitting = false;
+            trail.Time = 0.35f;
+            trail.Width = 0.09f;
+            trail.Color = Color.FromHex("#FFFFFF").WithAlpha(0.85f);
+            trail.EndColor = Color.FromHex("#80D8FF").WithAlpha(0f);
+            trail.Materials = new[] { content.Painted };
+            Trails[side] = trail;
+        }
+        Skids = new Transform[2];
+        for (int end = 0; end < 2; end++)
+        {
+            var point = world.CreateObject(end == 0 ? "rear contact" : "front contact", Root.Transform);
+            point.Transform.LocalPosition = new Vector3(0f, 0f, (end == 0 ? -0.5f : 0.5f) * VehicleGeometry.WheelBase);
+            Skids[end] = point.Transform;
+        }
+    }
+
+    public SceneObject Root { get; }
+
+    public RigidBody Body { get; }
+
+    public BoxCollider Collider { get; }
+
+    public MovementManager Movement { get; }
+
+    public PickUpHandle Pickups { get; }
+
+    public TrailRenderer[] Trails { get; }
+
+    public Transform[] Skids { get; }
+}
