@@ -8,14 +8,17 @@ namespace Bookrun.Game;
 /// <summary>The vehicle's object: body, the player's collider, frame, turning wheels, two ribbon trails and two skid points.</summary>
 internal sealed class VehicleRig
 {
+    /// <summary>The player's collider: the bike's width, and tall enough to meet the people's reach.</summary>
+    public static readonly Vector3 ColliderSize = new(0.9f, 1.2f, 1.8f);
+
     public VehicleRig(World world, RunContent content, Vector3 start)
     {
         Root = world.CreateObject("vehicle");
         Root.Transform.Position = start;
         Body = Root.AddComponent<RigidBody>();
         Collider = Root.AddComponent<BoxCollider>();
-        Collider.Center = new Vector3(0f, 0.6f, 0f);
-        Collider.Size = new Vector3(0.9f, 1.2f, 1.8f);
+        Collider.Center = new Vector3(0f, ColliderSize.Y * 0.5f, 0f);
+        Collider.Size = ColliderSize;
         Root.AddComponent<PlayerTrigger>();
         Movement = Root.AddComponent<MovementManager>();
         Pickups = Root.AddComponent<PickUpHandle>();
