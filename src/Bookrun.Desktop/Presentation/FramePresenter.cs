@@ -75,8 +75,9 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
 
     private void RenderTargetCameras()
     {
+        // Through the camera, so the target learns which backend holds its pixels (ReadPixels needs it).
         foreach (var camera in _registry.Cameras)
-            if (camera.TargetTexture is not null) Render(camera);
+            if (camera.TargetTexture is not null) camera.Render();
     }
 
     private void DrawDebugOverlay()

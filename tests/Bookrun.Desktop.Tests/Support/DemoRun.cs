@@ -1,0 +1,58 @@
+using Bookrun.Desktop.Hosting;
+using Bookrun.Engine.Core;
+using Bookrun.Engine.Input;
+using Bookrun.Engine.Rendering;
+using Bookrun.Game;
+using Bookrun.Testing;
+
+namespace Bookrun.Desktop.Tests.Support;
+
+/// <summary>Runs the demo scene through the desktop host in this process, as the executable would.</summary>
+internal sealed class DemoRun : IDisposable
+{
+    public const int Seed = 4242;
+
+    private readonly TestWorld _test = new(Seed);
+    private readonly List<string> _files = new();
+
+    public World World => _test.World;
+
+    public int ExitCode { get; private set; }
+
+    /// <summary>Runs <paramref name="frames"/> frames; <paramref name="screenshotFrames"/> are captured and returned decoded.</summary>
+    public Dictionary<int, RgbImage> Run(int frames, InputTimeline? timeline = null, bool headless = false,
+        int[]? screenshotFrames = null, Action<World>? afterLoad = null, Action<int, World>? frameDone = null)
+    {
+        var requests = new List<ScreenshotRequest>();
+        foreach (int frame in screenshotFrames ?? Array.Empty<int>())
+        {
+            var path = Path.Combine(_test.DataDirectory, $"frame{frame}.png");
+            _files.Add(path);
+            requests.Add(new ScreenshotRequest(frame, path));
+        }
+        var options = new HostOptions
+        {
+            Headless = headless,
+            Frames = frames,
+            Timeline = timeline,
+            Screenshots = requests,
+            Uncapped = true,
+            FrameDone = frameDone is null ? null : (frame, _) => frameDone(frame, World),
+        };
+        World.Scenes.SetBuildList(BuildList.All());
+        ExitCode = DesktopHost.Run(World, options, w =>
+        {
+            w.Scenes.LoadImmediately(w.Scenes.IndexOf(DemoScene.Name));
+            afterLoad?.Invoke(w);
+        }, TextWriter.Null);
+
+        var images = new Dictionary<int, RgbImage>();
+        foreach (var request in requests)
+            if (File.Exists(request.Path)) images[request.Frame] = PngDecoder.Decode(File.ReadAllBytes(request.Path));
+        return images;
+    }
+
+    public ulong Checksum => StateChecksum.Compute(World);
+
+    public void Dispose() => _test.Dispose();
+}
