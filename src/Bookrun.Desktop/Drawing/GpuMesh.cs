@@ -110,6 +110,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Draw calls one draw of sub-mesh <paramref name="subMesh"/> costs.</summary>
     public int ChunkCount(int subMesh) => (uint)subMesh < (uint)_subMeshes.Length ? _subMeshes[subMesh].Length : 0;
 
+    /// <summary>Vertices held by each chunk of sub-mesh <paramref name="subMesh"/>.</summary>
+    public int[] ChunkVertexCounts(int subMesh) => Array.ConvertAll(_subMeshes[subMesh], c => c.Mesh.VertexCount);
+
     private static Chunk Build(EngineMesh source, List<int> sources, List<ushort> indices, bool dynamic)
     {
         var mesh = new Mesh { VertexCount = sources.Count, TriangleCount = indices.Count / 3 };

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Bookrun.Desktop.Drawing;
+using Bookrun.Desktop.Hosting;
+using Bookrun.Desktop.Tests.Support;
+using Bookrun.Engine.Diagnostics;
+using Bookrun.Engine.Rendering;
+using Bookrun.Testing;
+
+namespace Bookrun.Desktop.Tests.Window;
+
+/// <summary>What reaches the GPU and when: uploads, in-place updates, 16-bit splits and static batches.</summary>
+public sealed class GpuMeshTests
+{
+    private static GameWindow OpenHiddenWindow()
+    {
+        Display.Require();
+        return GameWindow.Open(new Log(console: false), hidden: true, uncapped: true, out var problem)
+            ?? throw new InvalidOperationException(problem);
+    }
+
+    /// <summary>A strip of separate triangles: three fresh vertices each.</summary>
+    private static Mesh Triangles(int count)
+    {
+        var vertices = new Vector3[count * 3];
+        var triangles = new int[count * 3];
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            vertices[i] = new Vector3(i % 3, i / 3 * 0.01f, 0f);
+            triangles[i] = i;
+        }
+        var mesh = new Mesh("Strip") { Vertices = vertices, Triangles = triangles };
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+
+    [SkippableFact]
+    public void A_mesh_past_the_16_bit_index_limit_is_split_without_losing_a_triangle()
+    {
+        using var window = OpenHiddenWindow();
+        using var gpu = GpuMesh.Upload(Triangles(30_000), dynamic: false);
+        // 90,000 vertices: two chunks, the first as full as whole triangles allow.
+        Assert.Equal(2, gpu.ChunkCount(0));
+        Assert.Equal(new[] { 21_845 * 3, 90_000 - 21_845 * 3 }, gpu.ChunkVertexCounts(0));
+    }
+
+    [SkippableFact]
+    public void Vertex_changes_rewrite_buffers_and_topology_changes_upload_again()
+    {
+        using var window = OpenHiddenWindow();
+        using var cache = new MeshCache();
+        var mesh = Primitives.Box(Vector3.One);
+        var first = cache.Get(mesh, dynamic: false, frame: 1);
+        Assert.Same(first, cache.Get(mesh, dynamic: false, frame: 2));
+        Assert.Equal((1, 0), (cache.Uploads, cache.Updates));
+
+        mesh.Vertices[0] += Vector3.UnitY;
+        mesh.MarkChanged();
+        Assert.Same(first, cache.Get(mesh, dynamic: false, frame: 3));
+        Assert.Equal((1, 1), (cache.Uploads, cache.Updates));
+
+        mesh.Triangles = mesh.Triangles[..6];
+        Assert.NotSame(first, cache.Get(mesh, dynamic: false, frame: 4));
+        Assert.Equal(2, cache.Uploads);
+
+        cache.Sweep(4 + MeshCache.FramesKeptUnused + 1);
+        Assert.Equal(0, cache.Count);
+    }
+
+    [SkippableFact]
+    public void Moving_a_block_moves_its_batch_but_moving_a_prop_within_it_merges_again()
+    {
+        using var window = OpenHiddenWindow();
+        using var test = new TestWorld();
+        var world = test.World;
+        var block = world.CreateObject("Block");
+        var props = new List<MeshRenderer>();
+        for (int i = 0; i < 3; i++)
+        {
+            var prop = world.CreateObject($"Prop {i}", block.Transform);
+            prop.Transform.LocalPosition = new Vector3(i * 2f, 0f, 0f);
+            var renderer = prop.AddComponent<MeshRenderer>();
+            renderer.Mesh = Primitives.Box(Vector3.One);
+            renderer.Material = new Material("Grey", Color.Grey);
+            renderer.IsStatic = true;
+            props.Add(renderer);
+        }
+        var registry = world.GetSystem<RenderRegistry>();
+        using var batches = new StaticBatches();
+
+        batches.Refresh(registry, frame: 1);
+        batches.Refresh(registry, frame: 2);
+        Assert.Equal((1, 1), (batches.BatchCount, batches.Rebuilds));
+
+        block.Transform.Position += new Vector3(0f, 0f, 53.5f);
+        batches.Refresh(registry, frame: 3);
+        Assert.Equal(1, batches.Rebuilds);
+
+        props[1].Transform.LocalPosition += Vector3.UnitY;
+        batches.Refresh(registry, frame: 4);
+        Assert.Equal(2, batches.Rebuilds);
+
+        props[2].SceneObject.SetActive(false);
+        batches.Refresh(registry, frame: 5);
+        Assert.Equal(3, batches.Rebuilds);
+
+        block.SetActive(false);
+        batches.Refresh(registry, frame: 6);
+        Assert.Equal(0, batches.BatchCount);
+    }
+}
