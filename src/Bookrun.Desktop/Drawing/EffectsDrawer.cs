@@ -93,16 +93,7 @@ internal sealed class EffectsDrawer
         {
             var right = view.Right * (p.Size * 0.5f);
             var up = view.Up * (p.Size * 0.5f);
-            var a = p.Position - right - up;
-            var b = p.Position + right - up;
-            var c = p.Position + right + up;
-            var d = p.Position - right + up;
-            Vertex(a, p.Color);
-            Vertex(b, p.Color);
-            Vertex(c, p.Color);
-            Vertex(a, p.Color);
-            Vertex(c, p.Color);
-            Vertex(d, p.Color);
+            Quad(p.Position - right - up, p.Position + right - up, p.Position + right + up, p.Position - right + up, p.Color);
         }
         Rlgl.End();
     }
@@ -143,20 +134,22 @@ internal sealed class EffectsDrawer
             }
             else
             {
-                var a = Vector3.Transform(new Vector3(-half.X, -half.Y, 0f), world);
-                var b = Vector3.Transform(new Vector3(half.X, -half.Y, 0f), world);
-                var c = Vector3.Transform(new Vector3(half.X, half.Y, 0f), world);
-                var d = Vector3.Transform(new Vector3(-half.X, half.Y, 0f), world);
-                Vertex(a, color);
-                Vertex(b, color);
-                Vertex(c, color);
-                Vertex(a, color);
-                Vertex(c, color);
-                Vertex(d, color);
+                Quad(Vector3.Transform(new Vector3(-half.X, -half.Y, 0f), world), Vector3.Transform(new Vector3(half.X, -half.Y, 0f), world),
+                    Vector3.Transform(new Vector3(half.X, half.Y, 0f), world), Vector3.Transform(new Vector3(-half.X, half.Y, 0f), world), color);
             }
             Rlgl.End();
             drawCalls++;
         }
+    }
+
+    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, EngineColor color)
+    {
+        Vertex(a, color);
+        Vertex(b, color);
+        Vertex(c, color);
+        Vertex(a, color);
+        Vertex(c, color);
+        Vertex(d, color);
     }
 
     private static void Vertex(Vector3 p, EngineColor color)

@@ -29,6 +29,9 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     private readonly TextRenderer _text;
     private readonly UiDrawer _ui;
     private readonly OverlayDrawer _overlays;
+    private readonly System.Diagnostics.Stopwatch _wallClock = System.Diagnostics.Stopwatch.StartNew();
+    private double _lastPresent;
+    private double _smoothedFrameSeconds = 1.0 / 60.0;
     private string _statistics = "";
     private long _drawCount;
     private bool _inTextureMode;
@@ -52,6 +55,9 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     /// <summary>Draws the frame to the window; <paramref name="capture"/> receives the finished picture before it is shown.</summary>
     public void Present(Action<RgbImage>? capture = null)
     {
+        double now = _wallClock.Elapsed.TotalSeconds;
+        _smoothedFrameSeconds += (now - _lastPresent - _smoothedFrameSeconds) * 0.1;
+        _lastPresent = now;
         RenderTargetCameras();
         Raylib.BeginDrawing();
         DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -84,7 +90,7 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     {
         // Refreshed twice a second: readable, and no new string every frame.
         if (_drawCount % 30 == 1 || _statistics.Length == 0)
-            _statistics = $"{Raylib.GetFPS()} fps  {_scene.DrawCalls} draws  {_scene.Culled} culled  {_scene.Meshes.Count} meshes  {_scene.Statics.BatchCount} static batches";
+            _statistics = $"{1.0 / _smoothedFrameSeconds:0} fps  {_smoothedFrameSeconds * 1000.0:0.0} ms  {_scene.DrawCalls} draws  {_scene.Culled} culled  {_scene.Meshes.Count} meshes  {_scene.Statics.BatchCount} static batches";
         var at = new Vector2(8, Raylib.GetScreenHeight() - 28);
         _text.Draw(_statistics, at + Vector2.One, 18, new RlColor(0, 0, 0, 160));
         _text.Draw(_statistics, at, 18, RlColor.RayWhite);

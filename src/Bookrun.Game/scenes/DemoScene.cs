@@ -50,6 +50,7 @@ public static class DemoScene
         var camera = obj.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.Far = 120f;
+        obj.AddComponent<KeyControls>().Pivot = new Vector3(1.6f, 0.9f, 3f);
     }
 
     /// <summary>Static geometry under one root, so the host merges it into a few draws.</summary>
@@ -330,6 +331,29 @@ public static class DemoScene
             if (Bone is null) return;
             float angle = MathF.Sin(World.Clock.Time * Speed) * Degrees * Rotations.DegToRad;
             Bone.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+        }
+    }
+
+    /// <summary>Left/right (A/D or the arrows) swing the camera around the props; Escape quits.</summary>
+    internal sealed class KeyControls : Component
+    {
+        public Vector3 Pivot;
+        public float DegreesPerSecond = 45f;
+
+        protected override void OnFrame()
+        {
+            var input = World.Input;
+            if (input.GetKeyDown(Engine.Input.Key.Escape))
+            {
+                World.Quit();
+                return;
+            }
+            float turn = input.GetAxis("Horizontal");
+            if (turn == 0f) return;
+            var offset = Transform.Position - Pivot;
+            var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -turn * DegreesPerSecond * Rotations.DegToRad * World.Clock.DeltaTime);
+            Transform.Position = Pivot + Vector3.Transform(offset, rotation);
+            Transform.LookAt(Pivot);
         }
     }
 

@@ -67,6 +67,29 @@ public sealed class GpuMeshTests
     }
 
     [SkippableFact]
+    public void What_the_camera_cannot_see_is_culled_before_drawing()
+    {
+        using var window = OpenHiddenWindow();
+        using var test = new TestWorld();
+        var world = test.World;
+        world.CreateObject("Camera").AddComponent<Camera>();
+        foreach (var z in new[] { 6f, -6f, 400f, 900f })
+        {
+            var box = world.CreateObject($"Box at {z}");
+            box.Transform.Position = new Vector3(0f, 0f, z);
+            box.AddComponent<MeshRenderer>().Mesh = Primitives.Box(Vector3.One);
+        }
+        var registry = world.GetSystem<RenderRegistry>();
+        using var drawer = new SceneDrawer();
+        Raylib_cs.Raylib.BeginDrawing();
+        drawer.Draw(registry, registry.ActiveCamera!, 1280, 720, frame: 1);
+        Raylib_cs.Raylib.EndDrawing();
+        // In front and inside the far plane (500): drawn; behind the camera or past the far plane: culled.
+        Assert.Equal(2, drawer.Culled);
+        Assert.Equal(2, drawer.Meshes.Uploads);
+    }
+
+    [SkippableFact]
     public void Moving_a_block_moves_its_batch_but_moving_a_prop_within_it_merges_again()
     {
         using var window = OpenHiddenWindow();
