@@ -67,7 +67,7 @@ public sealed class StoredSettings
         try
         {
             Directory.CreateDirectory(DataDirectory);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(_values, new JsonSerializerOptions { WriteIndented = true });
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(_values, StoredSettingsJson.Default.DictionaryStringInt32);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
@@ -120,7 +120,7 @@ public sealed class StoredSettings
         {
             var bytes = File.ReadAllBytes(path);
             if (bytes.Length == 0) { problem = "empty file"; return false; }
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, int>>(bytes);
+            var parsed = JsonSerializer.Deserialize(bytes, StoredSettingsJson.Default.DictionaryStringInt32);
             if (parsed is null) { problem = "no settings object"; return false; }
             values = parsed;
             problem = "";
