@@ -45,12 +45,16 @@ internal static class RoadBlockTemplate
         return block;
     }
 
+    /// <summary>
+    /// The block's scenery is baked into one mesh shared by every copy, so it is one draw as it
+    /// stands; it is not marked static, which would have the host merge it again each time the pool
+    /// switches the block off and on.
+    /// </summary>
     public static void AddScenery(SceneObject block, Mesh mesh, Material material)
     {
         var renderer = block.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Materials = new[] { material };
-        renderer.IsStatic = true;
         renderer.CastShadows = false;
     }
 
