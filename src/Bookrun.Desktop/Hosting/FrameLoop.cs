@@ -1,6 +1,5 @@
 using Bookrun.Desktop.Input;
 using Bookrun.Desktop.Presentation;
-using Bookrun.Engine.Ads;
 using Bookrun.Engine.Core;
 using Bookrun.Engine.Input;
 using Bookrun.Engine.Rendering;
@@ -52,20 +51,7 @@ internal sealed class FrameLoop
         if (_timeline is not null) _timeline.Apply(Frame, _world.Input);
         else _devices?.Poll(_world.Input);
         _world.Step(frameTime, _presenter is null ? null : _render);
-        RouteAdClick();
         Frame++;
-    }
-
-    /// <summary>
-    /// A press lands on the ad overlays first: the close control closes the interstitial, a banner
-    /// counts a click. Done here rather than in the draw pass so that headless runs of a timeline
-    /// close ads exactly as windowed ones do.
-    /// </summary>
-    private void RouteAdClick()
-    {
-        var input = _world.Input;
-        if (!input.GetMouseButtonDown(0) || _world.FindSystem<AdNetwork>() is not { } ads) return;
-        ads.HandleClick(input.PointerPosition, input.ScreenSize);
     }
 
     private void Render()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bookrun.Engine.Core;
+using Bookrun.Engine.Input;
 
 namespace Bookrun.Engine.Ads;
 
@@ -103,6 +104,13 @@ public sealed class AdNetwork : WorldSystem
         return false;
     }
 
+    /// <summary>A press on an ad is the ad's; a showing interstitial is modal and takes every press.</summary>
+    private void TakeClicks(InputState input)
+    {
+        if (input.GetMouseButtonDown(0) && HandleClick(input.PointerPosition, input.ScreenSize)) input.CapturePointer();
+        else if (ShowingInterstitial is not null) input.CapturePointer();
+    }
+
     internal void Initialize(Action<InitializationStatus> completion) =>
         Schedule(IsInitialized ? 0f : InitializationDelay, () =>
         {
@@ -165,8 +173,12 @@ public sealed class AdNetwork : WorldSystem
         _visibleBanners.Remove(banner);
     }
 
+    // Ads sit over everything, so they see the pointer before the UI and the game.
+    protected internal override int Order => -100;
+
     protected internal override void AfterInput()
     {
+        TakeClicks(World.Input);
         if (_pending.Count == 0) return;
         float now = World.Clock.UnscaledTime;
         for (int i = 0; i < _pending.Count;)

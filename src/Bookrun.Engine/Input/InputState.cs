@@ -35,6 +35,7 @@ public sealed class InputState
     private Touch _touch0;
     private bool _hasTouch;
     private bool _touchCancelled;
+    private bool _pointerCaptured;
 
     public InputState(int screenWidth, int screenHeight)
     {
@@ -93,6 +94,23 @@ public sealed class InputState
         Array.Clear(_rawButtons);
         Array.Clear(_keysLatched);
         Array.Clear(_buttonsLatched);
+    }
+
+    /// <summary>
+    /// Takes the pointer's current press away from everything that reads input after the caller (a
+    /// full-screen ad over the game): until the button is released, mouse button 0 and touch 0 read as up.
+    /// </summary>
+    public void CapturePointer()
+    {
+        if (!_buttons[0] && !_buttonsUp[0]) return;
+        _pointerCaptured = _buttons[0];
+        HidePointerPress();
+    }
+
+    private void HidePointerPress()
+    {
+        _buttons[0] = _buttonsDown[0] = _buttonsUp[0] = false;
+        _hasTouch = false;
     }
 
     // ---- this frame's view ----
@@ -159,6 +177,12 @@ public sealed class InputState
         ScrollDelta = _rawScroll;
         _rawScroll = 0f;
         UpdateTouch();
+        if (_pointerCaptured)
+        {
+            // The captured press stays hidden through its release; the next press is seen again.
+            _pointerCaptured = _buttons[0];
+            HidePointerPress();
+        }
 
         _horizontal = Smooth(_horizontal, RawHorizontal(), unscaledDeltaTime);
         _vertical = Smooth(_vertical, RawVertical(), unscaledDeltaTime);

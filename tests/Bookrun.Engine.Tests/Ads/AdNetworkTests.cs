@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bookrun.Engine.Ads;
+using Bookrun.Engine.Ui;
 using Bookrun.Testing;
 
 namespace Bookrun.Engine.Tests.Ads;
@@ -241,6 +242,42 @@ public class AdNetworkTests
 
         Assert.True(network.HandleClick(new Vector2(close.X + close.Width / 2, close.Y + close.Height / 2), Screen));
         Assert.Null(network.ShowingInterstitial);
+    }
+
+    [Fact]
+    public void A_showing_interstitial_keeps_presses_from_the_game_until_closed()
+    {
+        var (t, network) = Make();
+        using var _ = t;
+        int buttonClicks = 0;
+        t.World.Build(w =>
+        {
+            var canvas = UiFactory.CreateCanvas(w, "canvas");
+            UiFactory.CreateButton(canvas.Transform, "under the ad", "Retry", new Vector2(1280, 720)).OnClick.Wire(() => buttonClicks++);
+        });
+        var ad = LoadInterstitial(t, network);
+        ad.Show();
+        var close = AdLayout.InterstitialCloseRect(Screen);
+        var closePoint = new Vector2(close.X + close.Width / 2, close.Y + close.Height / 2);
+
+        Tap(t, new Vector2(640, 360));
+        Assert.Equal(0, buttonClicks);
+        Assert.Equal(0, t.World.Input.TouchCount);
+        Tap(t, closePoint);
+        Assert.Null(network.ShowingInterstitial);
+        Assert.Equal(0, buttonClicks); // the press that closed the ad is the ad's, release included
+
+        Tap(t, new Vector2(640, 360));
+        Assert.Equal(1, buttonClicks);
+    }
+
+    private static void Tap(TestWorld t, Vector2 at)
+    {
+        t.World.Input.SetPointerPosition(at);
+        t.World.Input.SetMouseButton(0, true);
+        t.Frames(2);
+        t.World.Input.SetMouseButton(0, false);
+        t.Frames(2);
     }
 
     [Fact]
