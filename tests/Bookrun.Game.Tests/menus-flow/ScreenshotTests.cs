@@ -54,13 +54,9 @@ public sealed class ScreenshotTests : IDisposable
         {
             camera = w.CreateObject("Camera").AddComponent<Camera>();
             camera.Background = Color.Red;
-            capture = w.CreateObject("Screenshot").AddComponent<rendertexture>();
-            capture.captureCamera = camera;
-            notice = w.CreateObject("Notice").AddComponent<UiText>();
-            var shower = w.CreateObject("Notices").AddComponent<ScreenshotNotice>();
-            shower.Source = capture;
-            shower.Label = notice;
+            capture = SceneFurniture.AddScreenshotKey(w, camera, SceneFurniture.AddOverlay(w));
         });
+        notice = _world.FindAll<NoticeLabel>(includeInactive: true).Single().Label!;
         return (new HeadlessPlayer(_world), capture, camera, notice);
     }
 
@@ -87,7 +83,7 @@ public sealed class ScreenshotTests : IDisposable
         Assert.Equal(Color.Red, first.GetPixel(10, 10));
         Assert.Null(camera.TargetTexture);
         Assert.True(notice.SceneObject.ActiveSelf);
-        Assert.Equal(ScreenshotNotice.SavedText, notice.Text);
+        Assert.Equal(SceneFurniture.ScreenshotSavedText, notice.Text);
 
         camera.Background = Color.Blue;
         PressSpace(player);
@@ -111,7 +107,7 @@ public sealed class ScreenshotTests : IDisposable
         player.Run(3);
 
         Assert.Contains(player.World.Log.Lines, l => l.Level == Bookrun.Engine.Diagnostics.LogLevel.Error && l.Text.StartsWith("Screenshot could not be written", StringComparison.Ordinal));
-        Assert.Equal(ScreenshotNotice.FailedText, notice.Text);
+        Assert.Equal(SceneFurniture.ScreenshotFailedText, notice.Text);
         Assert.Null(camera.TargetTexture);
         Assert.Equal(5, player.Frame);
     }

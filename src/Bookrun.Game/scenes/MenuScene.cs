@@ -1,0 +1,131 @@
+using System.Numerics;
+using Bookrun.Engine.Core;
+using Bookrun.Engine.Rendering;
+using Bookrun.Engine.Ui;
+
+namespace Bookrun.Game;
+
+/// <summary>
+/// The main menu: the wallet and best-run badges, Play, the character shop, settings, Quit and,
+/// once the best run reaches the goal, the story's ending. The selected rider turns on a piece of
+/// road behind it.
+/// </summary>
+public static class MenuScene
+{
+    public const string Name = "menu";
+
+    public const string ShopButtonName = "Shop button";
+    public const string PlayButtonName = "Play button";
+
+    /// <summary>Panels of the menu manager.</summary>
+    public const int MainPanel = 0, ShopPanelIndex = 1, SettingsPanelIndex = 2;
+
+    public static SceneDefinition Definition { get; } = new(Name, Build);
+
+    private static void Build(World world)
+    {
+        // A pause left on in the run must not freeze the menu's fade and panels.
+        world.Clock.TimeScale = 1f;
+        var roster = world.GetSystem<CharacterRoster>();
+
+        SceneFurniture.AddAds(world, banner: true);
+        var (audio, click) = SceneFurniture.AddAudio(world);
+        // The wallet comes before the menu that listens to it.
+        var wallet = world.CreateObject("Wallet").AddComponent<COINSMANAGE>();
+        var camera = MenuBackdrop.Build(world, roster.Selection);
+
+        var canvas = UiFactory.CreateCanvas(world, "Menu UI");
+        var c = canvas.Transform;
+        var menuObj = world.CreateObject("Menus");
+        var menus = menuObj.AddComponent<MenuManager>();
+
+        var (coins, progress) = Badges(world, c);
+        var mainMenu = menuObj.AddComponent<MainMenuManager>();
+        mainMenu.MainCoinsText = coins;
+        mainMenu.ProgressText = progress;
+
+        var shop = ShopPanel.Build(world, c, roster.Selection, click, () => Switch(menus, ShopPanelIndex, MainPanel));
+        var main = MainColumn(world, c, click, mainMenu, menus, () => shop.Items[SelectedCard(roster)].SelectUI());
+        var settings = SettingsPanel.Build(world, c, audio, click, () => menus.CloseMenu(SettingsPanelIndex));
+
+        menus.MainMenuHolder = new[]
+        {
+            new MenuManagerHolder { name = "main", Object = { main } },
+            new MenuManagerHolder { name = "shop", Object = { shop.Root } },
+            new MenuManagerHolder { name = "settings", Object = { settings } },
+        };
+
+        var overlay = SceneFurniture.AddOverlay(world);
+        SceneFurniture.AddFadeIn(world, overlay);
+        SceneFurniture.AddScreenshotKey(world, camera, overlay);
+        SceneFurniture.AddDebugCoins(world, wallet);
+    }
+
+    /// <summary>Hides one panel and shows another in the same frame (no empty frame between them).</summary>
+    internal static void Switch(MenuManager menus, int from, int to)
+    {
+        menus.CloseMenu(from);
+        menus.StartRoutine(menus.WaitTIme(true, false, to));
+    }
+
+    private static int SelectedCard(CharacterRoster roster) =>
+        Math.Clamp(roster.Selection.ID, 0, CharacterRoster.Characters.Count - 1);
+
+    private static (UiText Coins, UiText Progress) Badges(World world, Transform canvas)
+    {
+        var coinBadge = MenuWidgets.Panel(canvas, "Coins badge", MenuWidgets.TopLeft, new Vector2(20f, 20f), new Vector2(240f, 72f), MenuWidgets.PanelColor, 36f);
+        coinBadge.RaycastTarget = false;
+        MenuWidgets.Coin(coinBadge.Transform, new Vector2(0f, 0.5f), new Vector2(14f, 0f), 46f);
+        var coins = MenuWidgets.Label(coinBadge.Transform, "Coins", "", 40f, MenuWidgets.Gold, new Vector2(0f, 0.5f), new Vector2(74f, 0f), new Vector2(156f, 60f), TextAlign.MiddleLeft);
+
+        var bestBadge = MenuWidgets.Panel(canvas, "Best badge", MenuWidgets.TopRight, new Vector2(-20f, 20f), new Vector2(300f, 92f), MenuWidgets.PanelColor, 24f);
+        bestBadge.RaycastTarget = false;
+        var b = bestBadge.Transform;
+        MenuWidgets.Label(b, "Caption", "BEST RUN / GOAL", 18f, new Color(0.78f, 0.82f, 0.9f), MenuWidgets.Top, new Vector2(0f, 8f), new Vector2(280f, 22f));
+        var progress = MenuWidgets.Label(b, "Progress", "", 36f, MenuWidgets.Paper, MenuWidgets.Top, new Vector2(0f, 28f), new Vector2(280f, 42f));
+
+        // The bar shows the same stored best as the label, as a share of the goal.
+        float share = Math.Clamp(world.Settings.GetInt(MainMenuManager.ProgressKey) / (float)StoryGoal.Coins, 0f, 1f);
+        var track = MenuWidgets.Panel(b, "Progress bar", MenuWidgets.Bottom, new Vector2(0f, -10f), new Vector2(260f, 10f), new Color(1f, 1f, 1f, 0.18f), 5f);
+        track.RaycastTarget = false;
+        var fill = MenuWidgets.Panel(track.Transform, "Fill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(260f * share, 10f), MenuWidgets.Gold, 5f);
+        fill.RaycastTarget = false;
+        return (coins, progress);
+    }
+
+    private static SceneObject MainColumn(World world, Transform canvas, UISound click, MainMenuManager mainMenu, MenuManager menus, Action highlightSelection)
+    {
+        var root = world.CreateObject("Main", canvas);
+        root.AddComponent<UiRect>().Stretch();
+        var r = root.Transform;
+
+        MenuWidgets.Label(r, "Title", "BOOKRUN", 104f, MenuWidgets.Paper, MenuWidgets.Top, new Vector2(-300f, 118f), new Vector2(620f, 120f));
+        MenuWidgets.Label(r, "Subtitle", "Hand out the books. Dodge the rest.", 28f, MenuWidgets.Ink, MenuWidgets.Top, new Vector2(-300f, 228f), new Vector2(620f, 40f));
+
+        var left = new Vector2(-300f, 0f);
+        float y = 290f;
+        MenuWidgets.Button(r, PlayButtonName, "PLAY", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(340f, 80f), MenuWidgets.PlayColor, click, mainMenu.SceneManage, 40f);
+        y += 96f;
+        MenuWidgets.Button(r, ShopButtonName, "Shop", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(300f, 62f), MenuWidgets.ButtonColor, click, () =>
+        {
+            Switch(menus, MainPanel, ShopPanelIndex);
+            highlightSelection();
+        });
+        y += 76f;
+        int avatarScene = world.Scenes.IndexOf("avatar");
+        if (avatarScene >= 0)
+        {
+            MenuWidgets.Button(r, "Avatar button", "Avatar editor", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(300f, 62f), MenuWidgets.ButtonColor, click, () => menus.LoadScene(avatarScene));
+            y += 76f;
+        }
+        MenuWidgets.Button(r, "Settings button", "Settings", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(300f, 62f), MenuWidgets.ButtonColor, click,
+            () => menus.StartRoutine(menus.WaitTIme(true, false, SettingsPanelIndex)));
+        y += 76f;
+        MenuWidgets.Button(r, "Quit button", "Quit", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(300f, 62f), MenuWidgets.QuietColor, click, world.Quit);
+
+        int ending = world.Scenes.IndexOf(EndingScene.Name);
+        if (ending >= 0 && StoryGoal.Reached(world.Settings))
+            MenuWidgets.Button(r, "Ending button", "Watch the ending", MenuWidgets.Top, new Vector2(300f, 560f), new Vector2(320f, 62f), MenuWidgets.FinaleColor, click, () => menus.LoadScene(ending));
+        return root;
+    }
+}

@@ -1,0 +1,72 @@
+using Bookrun.Engine.Core;
+using Bookrun.Engine.Rendering;
+using Bookrun.Engine.Ui;
+
+namespace Bookrun.Game;
+
+/// <summary>What the flow's scenes share: sound, ads, the fade in, the screenshot key and the debug controls.</summary>
+internal static class SceneFurniture
+{
+    public const string ScreenshotSavedText = "Screenshot saved: " + rendertexture.FileName;
+    public const string ScreenshotFailedText = "Screenshot failed - see the log";
+
+    /// <summary>Sort order of the canvas that lies over everything (fader, notices).</summary>
+    public const int OverlaySortOrder = 100;
+
+    /// <summary>The audio manager with the shared banks, the looping music and a UI sound player.</summary>
+    public static (AudioManager Manager, UISound ClickSound) AddAudio(World world)
+    {
+        var library = world.GetSystem<SoundLibrary>();
+        var obj = world.CreateObject("Audio");
+        var audio = obj.AddComponent<AudioManager>();
+        audio.Music = library.Music;
+        audio.SFX = library.Effects;
+        obj.AddComponent<MusicManager>();
+        return (audio, obj.AddComponent<UISound>());
+    }
+
+    /// <summary>The ads manager (the first one made lives on across scenes) and, when asked, a bottom banner.</summary>
+    public static void AddAds(World world, bool banner)
+    {
+        world.CreateObject("Ads").AddComponent<GoogleMainAdsManager>();
+        if (banner) world.CreateObject("Banner").AddComponent<BannerADS>();
+    }
+
+    /// <summary>The canvas over everything else.</summary>
+    public static Canvas AddOverlay(World world) => UiFactory.CreateCanvas(world, "Overlay", OverlaySortOrder);
+
+    /// <summary>An opaque black image that fades away over the scene's first two seconds.</summary>
+    public static FadeScreenManager AddFadeIn(World world, Canvas overlay)
+    {
+        var image = MenuWidgets.Blocker(overlay.Transform, "Fade", Color.Black);
+        // The fade only dresses the start; it must not swallow the first clicks.
+        image.RaycastTarget = false;
+        var fader = image.SceneObject.AddComponent<FadeScreenManager>();
+        fader._Image = image;
+        fader.startfade = true;
+        return fader;
+    }
+
+    /// <summary>Space writes a screenshot of <paramref name="camera"/>; a line at the bottom says how it went.</summary>
+    public static rendertexture AddScreenshotKey(World world, Camera camera, Canvas overlay)
+    {
+        var capture = world.CreateObject("Screenshot").AddComponent<rendertexture>();
+        capture.captureCamera = camera;
+        var label = MenuWidgets.Label(overlay.Transform, "Screenshot notice", "", 24f, Color.White,
+            MenuWidgets.Bottom, new System.Numerics.Vector2(0f, -96f), new System.Numerics.Vector2(620f, 40f));
+        var notice = label.SceneObject.AddComponent<NoticeLabel>();
+        notice.Label = label;
+        capture.CaptureFinished += (written, _) => notice.Show(written ? ScreenshotSavedText : ScreenshotFailedText);
+        return capture;
+    }
+
+    /// <summary>In debug mode only: the on-screen debug button, which hands the wallet 100 coins.</summary>
+    public static void AddDebugCoins(World world, COINSMANAGE wallet)
+    {
+        if (!world.Debug) return;
+        var debug = world.CreateObject("Debug").AddComponent<DebugsSystem>();
+        debug._OnGuitrigger.Wire(() => wallet.CoinsHackTrigger(wallet.GetCoins + DebugCoins));
+    }
+
+    public const int DebugCoins = 100;
+}

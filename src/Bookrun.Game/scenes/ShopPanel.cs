@@ -1,0 +1,175 @@
+using System.Globalization;
+using System.Numerics;
+using Bookrun.Engine.Core;
+using Bookrun.Engine.Rendering;
+using Bookrun.Engine.Ui;
+
+namespace Bookrun.Game;
+
+/// <summary>
+/// The character shop: one card per character with a small portrait, its price tag (hidden once
+/// owned) and the highlight of the selected one. Tapping a card buys it, or rides it when owned.
+/// </summary>
+internal static class ShopPanel
+{
+    public const string NotEnoughCoinsText = "Not enough coins - ride on and collect more!";
+    public const string UnlockedText = "New rider unlocked!";
+
+    private static readonly Vector2 CardSize = new(220f, 330f);
+    private const float CardGap = 20f;
+
+    public sealed record Parts(SceneObject Root, SHOPMANAGER Shop, IDHANDLE[] Items);
+
+    public static Parts Build(World world, Transform canvas, PlayerID selection, UISound click, Action back)
+    {
+        var root = world.CreateObject("Shop", canvas);
+        root.AddComponent<UiRect>().Stretch();
+        var shop = root.AddComponent<SHOPMANAGER>();
+        shop.playerID = selection;
+
+        var panel = MenuWidgets.Panel(root.Transform, "Panel", MenuWidgets.Bottom, new Vector2(0f, -84f), new Vector2(1220f, 470f), MenuWidgets.PanelColor, 26f);
+        var p = panel.Transform;
+        MenuWidgets.Label(p, "Title", "Riders", 44f, MenuWidgets.Paper, MenuWidgets.TopLeft, new Vector2(32f, 14f), new Vector2(400f, 56f), TextAlign.MiddleLeft);
+        MenuWidgets.Label(p, "Hint", "Tap a rider to buy it, or to ride it once it is yours.", 22f, new Color(0.78f, 0.82f, 0.9f),
+            MenuWidgets.Top, new Vector2(60f, 24f), new Vector2(640f, 40f));
+        MenuWidgets.Button(p, "Back", "Back", MenuWidgets.TopRight, new Vector2(-24f, 16f), new Vector2(160f, 54f),
+            MenuWidgets.QuietColor, click, back);
+
+        var characters = CharacterRoster.Characters;
+        var images = new UiImage[characters.Count];
+        var items = new IDHANDLE[characters.Count];
+        float rowWidth = characters.Count * CardSize.X + (characters.Count - 1) * CardGap;
+        for (int i = 0; i < characters.Count; i++)
+        {
+            float x = -rowWidth * 0.5f + CardSize.X * 0.5f + i * (CardSize.X + CardGap);
+            (images[i], items[i]) = Card(p, characters[i], new Vector2(x, 28f), click);
+        }
+        foreach (var item in items) item.AllIDHANLE = images;
+
+        var noticeLabel = MenuWidgets.Label(p, "Notice", "", 26f, MenuWidgets.Gold, MenuWidgets.Bottom, new Vector2(0f, -8f), new Vector2(900f, 36f));
+        var notice = noticeLabel.SceneObject.AddComponent<NoticeLabel>();
+        notice.Label = noticeLabel;
+        shop._OnPurchasedNotComplete.Wire(() => notice.Show(NotEnoughCoinsText));
+        shop._OnPurchesComplete.Wire(() => notice.Show(UnlockedText));
+
+        root.SetActive(false);
+        return new Parts(root, shop, items);
+    }
+
+    private static (UiImage Image, IDHANDLE Item) Card(Transform panel, ShopCharacter character, Vector2 offset, UISound click)
+    {
+        var card = MenuWidgets.Panel(panel, "Card " + character.Name, MenuWidgets.Centre, offset, CardSize, CharacterRoster.CardColor, 20f);
+        card.OutlineWidth = 3f;
+        card.OutlineColor = Color.Lerp(character.Highlight, Color.Black, 0.2f);
+        var c = card.Transform;
+
+        Portrait(c, character);
+        MenuWidgets.Label(c, "Name", character.Name, 30f, Color.White, MenuWidgets.Top, new Vector2(0f, 170f), new Vector2(200f, 38f));
+        var blurb = MenuWidgets.Label(c, "Blurb", character.Blurb, 18f, new Color(0.9f, 0.92f, 0.96f), MenuWidgets.Top, new Vector2(0f, 208f), new Vector2(196f, 52f));
+        blurb.Wrap = true;
+
+        // Drawn first, so the price tag covers it until the tag is hidden.
+        MenuWidgets.Label(c, "Owned", "OWNED", 24f, Color.White, MenuWidgets.Bottom, new Vector2(0f, -18f), new Vector2(180f, 44f));
+        var tag = MenuWidgets.Panel(c, "Price", MenuWidgets.Bottom, new Vector2(0f, -16f), new Vector2(170f, 48f), MenuWidgets.Ink, 24f);
+        tag.RaycastTarget = false;
+        MenuWidgets.Coin(tag.Transform, new Vector2(0f, 0.5f), new Vector2(14f, 0f), 30f);
+        MenuWidgets.Label(tag.Transform, "Amount", character.Price == 0 ? "FREE" : character.Price.ToString(CultureInfo.InvariantCulture),
+            28f, MenuWidgets.Gold, new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(110f, 44f), TextAlign.MiddleRight);
+
+        var item = card.SceneObject.AddComponent<IDHANDLE>();
+        item.Amount = character.Price;
+        item.id = character.Id;
+        item._SelectColor = character.Highlight;
+        item._NotSelectColor = CharacterRoster.CardColor;
+        item._PurchesComplete = tag.Transform;
+
+        var button = card.SceneObject.AddComponent<UiButton>();
+        button.TargetGraphic = card;
+        button.OnClick.Wire(() => click.PlayAudio(SoundLibrary.SfxClick));
+        button.OnClick.Wire(item.Buy);
+        button.OnClick.Wire(item.SelectUI);
+        return (card, item);
+    }
+
+    /// <summary>A little picture of the rider on the vehicle, in flat shapes.</summary>
+    private static void Portrait(Transform card, ShopCharacter character)
+    {
+        var frame = MenuWidgets.Panel(card, "Portrait", MenuWidgets.Top, new Vector2(0f, 14f), new Vector2(196f, 150f), Color.FromHex("#BFE3FF"), 14f);
+        frame.RaycastTarget = false;
+        var f = frame.Transform;
+        Shape(f, "Road", UiImageShape.Rectangle, new Vector2(98f, 138f), new Vector2(196f, 24f), Color.FromHex("#6B7280"));
+
+        var (rearRadius, frontRadius) = character.Vehicle switch
+        {
+            VehicleStyle.PennyFarthing => (14f, 46f),
+            VehicleStyle.Scooter => (17f, 17f),
+            VehicleStyle.Bmx => (20f, 20f),
+            VehicleStyle.CargoBike => (25f, 19f),
+            _ => (25f, 25f),
+        };
+        float ground = 128f;
+        var rear = new Vector2(character.Vehicle == VehicleStyle.PennyFarthing ? 62f : 56f, ground - rearRadius);
+        var front = new Vector2(character.Vehicle == VehicleStyle.PennyFarthing ? 124f : 140f, ground - frontRadius);
+        Wheel(f, "Rear wheel", rear, rearRadius);
+        Wheel(f, "Front wheel", front, frontRadius);
+
+        if (character.Vehicle == VehicleStyle.Scooter)
+            Shape(f, "Body", UiImageShape.RoundedRectangle, new Vector2(98f, ground - 30f), new Vector2(110f, 30f), character.Frame);
+        else
+            Shape(f, "Frame", UiImageShape.RoundedRectangle, (rear + front) * 0.5f + new Vector2(0f, -12f), new Vector2(front.X - rear.X, 8f), character.Frame);
+        if (character.Vehicle == VehicleStyle.CargoBike)
+            Shape(f, "Crate", UiImageShape.RoundedRectangle, new Vector2(140f, ground - 52f), new Vector2(44f, 30f), character.Trim);
+
+        var seat = new Vector2(character.Vehicle == VehicleStyle.PennyFarthing ? 112f : 88f,
+            character.Vehicle == VehicleStyle.PennyFarthing ? ground - 2f * frontRadius - 4f : ground - 56f);
+        Shape(f, "Legs", UiImageShape.RoundedRectangle, seat + new Vector2(6f, 16f), new Vector2(16f, 34f), character.Legs);
+        Shape(f, "Body", UiImageShape.RoundedRectangle, seat + new Vector2(4f, -20f), new Vector2(30f, 44f), character.Jersey);
+        Shape(f, "Head", UiImageShape.Ellipse, seat + new Vector2(8f, -54f), new Vector2(28f, 28f), character.Skin);
+        Headgear(f, character, seat + new Vector2(8f, -54f));
+    }
+
+    private static void Headgear(Transform f, ShopCharacter character, Vector2 head)
+    {
+        var color = character.HeadwearColor;
+        switch (character.Headwear)
+        {
+            case Headwear.TopHat:
+                Shape(f, "Hat brim", UiImageShape.Rectangle, head + new Vector2(0f, -12f), new Vector2(36f, 5f), color);
+                Shape(f, "Hat", UiImageShape.Rectangle, head + new Vector2(0f, -24f), new Vector2(22f, 22f), color);
+                break;
+            case Headwear.Cap:
+                Shape(f, "Cap", UiImageShape.RoundedRectangle, head + new Vector2(0f, -10f), new Vector2(30f, 12f), color);
+                Shape(f, "Peak", UiImageShape.Rectangle, head + new Vector2(14f, -6f), new Vector2(14f, 4f), color);
+                break;
+            case Headwear.OwlHood:
+                Shape(f, "Hood", UiImageShape.Ellipse, head + new Vector2(0f, -6f), new Vector2(34f, 24f), color);
+                Shape(f, "Ear L", UiImageShape.TriangleUp, head + new Vector2(-10f, -19f), new Vector2(10f, 12f), color);
+                Shape(f, "Ear R", UiImageShape.TriangleUp, head + new Vector2(10f, -19f), new Vector2(10f, 12f), color);
+                break;
+            default:
+                Shape(f, "Helmet", UiImageShape.Ellipse, head + new Vector2(0f, -8f), new Vector2(character.Headwear == Headwear.RoundHelmet ? 36f : 32f, 20f), color);
+                break;
+        }
+    }
+
+    private static void Wheel(Transform parent, string name, Vector2 centre, float radius)
+    {
+        var wheel = Shape(parent, name, UiImageShape.Ellipse, centre, new Vector2(radius * 2f), Color.Clear);
+        wheel.OutlineWidth = MathF.Max(4f, radius * 0.22f);
+        wheel.OutlineColor = Color.FromHex("#1F2430");
+    }
+
+    // Shapes are placed by their centre from the portrait's top left.
+    private static UiImage Shape(Transform parent, string name, UiImageShape shape, Vector2 centre, Vector2 size, Color color)
+    {
+        var image = UiFactory.CreateImage(parent, name, color, size);
+        image.Shape = shape;
+        image.CornerRadius = MathF.Min(size.X, size.Y) * 0.4f;
+        image.RaycastTarget = false;
+        var rect = image.SceneObject.GetComponent<UiRect>()!;
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = centre;
+        return image;
+    }
+}
