@@ -7,6 +7,9 @@ public static class BuildList
 {
     public static SceneDefinition[] All() => new[]
     {
+        MenuScene.Definition,
+        EndingScene.Definition,
+        CreditsScene.Definition,
         DemoScene.Definition,
         RunScene.Definition,
     };

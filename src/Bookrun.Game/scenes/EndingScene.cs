@@ -18,8 +18,7 @@ public static class EndingScene
     {
         world.Clock.TimeScale = 1f;
         var (_, click) = SceneFurniture.AddAudio(world);
-        var roster = world.GetSystem<CharacterRoster>();
-        var selected = CharacterRoster.Characters[Math.Clamp(roster.Selection.ID, 0, CharacterRoster.Characters.Count - 1)];
+        var selected = world.GetSystem<CharacterRoster>().Selected;
 
         var obj = world.CreateObject("Closing video");
         var player = obj.AddComponent<VideoPlayer>();

@@ -44,8 +44,8 @@ public static class MenuScene
         mainMenu.MainCoinsText = coins;
         mainMenu.ProgressText = progress;
 
-        var shop = ShopPanel.Build(world, c, roster.Selection, click, () => Switch(menus, ShopPanelIndex, MainPanel));
-        var main = MainColumn(world, c, click, mainMenu, menus, () => shop.Items[SelectedCard(roster)].SelectUI());
+        var shop = ShopPanel.Build(world, c, roster, click, () => Switch(menus, ShopPanelIndex, MainPanel));
+        var main = MainColumn(world, c, click, mainMenu, menus, () => ShopPanel.HighlightSelection(shop.Items, roster));
         var settings = SettingsPanel.Build(world, c, audio, click, () => menus.CloseMenu(SettingsPanelIndex));
 
         menus.MainMenuHolder = new[]
@@ -67,9 +67,6 @@ public static class MenuScene
         menus.CloseMenu(from);
         menus.StartRoutine(menus.WaitTIme(true, false, to));
     }
-
-    private static int SelectedCard(CharacterRoster roster) =>
-        Math.Clamp(roster.Selection.ID, 0, CharacterRoster.Characters.Count - 1);
 
     private static (UiText Coins, UiText Progress) Badges(World world, Transform canvas)
     {
@@ -99,8 +96,8 @@ public static class MenuScene
         root.AddComponent<UiRect>().Stretch();
         var r = root.Transform;
 
-        MenuWidgets.Label(r, "Title", "BOOKRUN", 104f, MenuWidgets.Paper, MenuWidgets.Top, new Vector2(-300f, 118f), new Vector2(620f, 120f));
-        MenuWidgets.Label(r, "Subtitle", "Hand out the books. Dodge the rest.", 28f, MenuWidgets.Ink, MenuWidgets.Top, new Vector2(-300f, 228f), new Vector2(620f, 40f));
+        MenuWidgets.ShadowedLabel(r, "Title", "BOOKRUN", 110f, MenuWidgets.PlayColor, MenuWidgets.Top, new Vector2(-300f, 112f), new Vector2(620f, 124f));
+        MenuWidgets.ShadowedLabel(r, "Subtitle", "Hand out the books. Dodge the rest.", 30f, MenuWidgets.Paper, MenuWidgets.Top, new Vector2(-300f, 228f), new Vector2(620f, 40f));
 
         var left = new Vector2(-300f, 0f);
         float y = 290f;

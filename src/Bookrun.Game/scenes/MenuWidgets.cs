@@ -59,6 +59,15 @@ internal static class MenuWidgets
         return label;
     }
 
+    /// <summary>A label over a soft dark copy of itself, readable on a bright sky.</summary>
+    public static UiText ShadowedLabel(Transform parent, string name, string text, float fontSize, Color color,
+        Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        float drop = MathF.Max(2f, fontSize * 0.05f);
+        Label(parent, name + " shadow", text, fontSize, Ink.WithAlpha(0.55f), anchor, offset + new Vector2(drop, drop), size);
+        return Label(parent, name, text, fontSize, color, anchor, offset, size);
+    }
+
     /// <summary>A coloured button with a white caption; every click plays the click sound first.</summary>
     public static UiButton Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 offset, Vector2 size,
         Color color, UISound? clickSound, Action onClick, float fontSize = 28f)

@@ -20,12 +20,12 @@ internal static class ShopPanel
 
     public sealed record Parts(SceneObject Root, SHOPMANAGER Shop, IDHANDLE[] Items);
 
-    public static Parts Build(World world, Transform canvas, PlayerID selection, UISound click, Action back)
+    public static Parts Build(World world, Transform canvas, CharacterRoster roster, UISound click, Action back)
     {
         var root = world.CreateObject("Shop", canvas);
         root.AddComponent<UiRect>().Stretch();
         var shop = root.AddComponent<SHOPMANAGER>();
-        shop.playerID = selection;
+        shop.playerID = roster.Selection;
 
         var panel = MenuWidgets.Panel(root.Transform, "Panel", MenuWidgets.Bottom, new Vector2(0f, -84f), new Vector2(1220f, 470f), MenuWidgets.PanelColor, 26f);
         var p = panel.Transform;
@@ -42,9 +42,17 @@ internal static class ShopPanel
         for (int i = 0; i < characters.Count; i++)
         {
             float x = -rowWidth * 0.5f + CardSize.X * 0.5f + i * (CardSize.X + CardGap);
-            (images[i], items[i]) = Card(p, characters[i], new Vector2(x, 28f), click);
+            (images[i], items[i]) = Card(p, characters[i], new Vector2(x, 28f));
         }
-        foreach (var item in items) item.AllIDHANLE = images;
+        foreach (var item in items)
+        {
+            item.AllIDHANLE = images;
+            var button = item.SceneObject.GetComponent<UiButton>()!;
+            button.OnClick.Wire(() => click.PlayAudio(SoundLibrary.SfxClick));
+            button.OnClick.Wire(item.Buy);
+            // The highlight follows the selection: a failed purchase leaves it on the rider still chosen.
+            button.OnClick.Wire(() => HighlightSelection(items, roster));
+        }
 
         var noticeLabel = MenuWidgets.Label(p, "Notice", "", 26f, MenuWidgets.Gold, MenuWidgets.Bottom, new Vector2(0f, -8f), new Vector2(900f, 36f));
         var notice = noticeLabel.SceneObject.AddComponent<NoticeLabel>();
@@ -56,7 +64,10 @@ internal static class ShopPanel
         return new Parts(root, shop, items);
     }
 
-    private static (UiImage Image, IDHANDLE Item) Card(Transform panel, ShopCharacter character, Vector2 offset, UISound click)
+    /// <summary>Highlights the selected rider's card (or none while that rider is not owned).</summary>
+    public static void HighlightSelection(IDHANDLE[] items, CharacterRoster roster) => items[roster.Selected.Id].SelectUI();
+
+    private static (UiImage Image, IDHANDLE Item) Card(Transform panel, ShopCharacter character, Vector2 offset)
     {
         var card = MenuWidgets.Panel(panel, "Card " + character.Name, MenuWidgets.Centre, offset, CardSize, CharacterRoster.CardColor, 20f);
         card.OutlineWidth = 3f;
@@ -83,11 +94,7 @@ internal static class ShopPanel
         item._NotSelectColor = CharacterRoster.CardColor;
         item._PurchesComplete = tag.Transform;
 
-        var button = card.SceneObject.AddComponent<UiButton>();
-        button.TargetGraphic = card;
-        button.OnClick.Wire(() => click.PlayAudio(SoundLibrary.SfxClick));
-        button.OnClick.Wire(item.Buy);
-        button.OnClick.Wire(item.SelectUI);
+        card.SceneObject.AddComponent<UiButton>().TargetGraphic = card;
         return (card, item);
     }
 
@@ -96,12 +103,13 @@ internal static class ShopPanel
     {
         var frame = MenuWidgets.Panel(card, "Portrait", MenuWidgets.Top, new Vector2(0f, 14f), new Vector2(196f, 150f), Color.FromHex("#BFE3FF"), 14f);
         frame.RaycastTarget = false;
+        frame.SceneObject.GetComponent<UiRect>()!.ClipChildren = true;
         var f = frame.Transform;
         Shape(f, "Road", UiImageShape.Rectangle, new Vector2(98f, 138f), new Vector2(196f, 24f), Color.FromHex("#6B7280"));
 
         var (rearRadius, frontRadius) = character.Vehicle switch
         {
-            VehicleStyle.PennyFarthing => (14f, 46f),
+            VehicleStyle.PennyFarthing => (11f, 30f),
             VehicleStyle.Scooter => (17f, 17f),
             VehicleStyle.Bmx => (20f, 20f),
             VehicleStyle.CargoBike => (25f, 19f),
@@ -120,12 +128,15 @@ internal static class ShopPanel
         if (character.Vehicle == VehicleStyle.CargoBike)
             Shape(f, "Crate", UiImageShape.RoundedRectangle, new Vector2(140f, ground - 52f), new Vector2(44f, 30f), character.Trim);
 
-        var seat = new Vector2(character.Vehicle == VehicleStyle.PennyFarthing ? 112f : 88f,
-            character.Vehicle == VehicleStyle.PennyFarthing ? ground - 2f * frontRadius - 4f : ground - 56f);
-        Shape(f, "Legs", UiImageShape.RoundedRectangle, seat + new Vector2(6f, 16f), new Vector2(16f, 34f), character.Legs);
-        Shape(f, "Body", UiImageShape.RoundedRectangle, seat + new Vector2(4f, -20f), new Vector2(30f, 44f), character.Jersey);
-        Shape(f, "Head", UiImageShape.Ellipse, seat + new Vector2(8f, -54f), new Vector2(28f, 28f), character.Skin);
-        Headgear(f, character, seat + new Vector2(8f, -54f));
+        // The penny-farthing's rider sits on top of the big wheel.
+        var seat = character.Vehicle == VehicleStyle.PennyFarthing
+            ? new Vector2(front.X - 6f, ground - 2f * frontRadius)
+            : new Vector2(88f, ground - 52f);
+        Shape(f, "Legs", UiImageShape.RoundedRectangle, seat + new Vector2(6f, 14f), new Vector2(15f, 30f), character.Legs);
+        Shape(f, "Body", UiImageShape.RoundedRectangle, seat + new Vector2(4f, -17f), new Vector2(28f, 38f), character.Jersey);
+        var head = seat + new Vector2(8f, -46f);
+        Shape(f, "Head", UiImageShape.Ellipse, head, new Vector2(26f, 26f), character.Skin);
+        Headgear(f, character, head);
     }
 
     private static void Headgear(Transform f, ShopCharacter character, Vector2 head)
@@ -134,8 +145,8 @@ internal static class ShopPanel
         switch (character.Headwear)
         {
             case Headwear.TopHat:
-                Shape(f, "Hat brim", UiImageShape.Rectangle, head + new Vector2(0f, -12f), new Vector2(36f, 5f), color);
-                Shape(f, "Hat", UiImageShape.Rectangle, head + new Vector2(0f, -24f), new Vector2(22f, 22f), color);
+                Shape(f, "Hat brim", UiImageShape.Rectangle, head + new Vector2(0f, -11f), new Vector2(34f, 4f), color);
+                Shape(f, "Hat", UiImageShape.Rectangle, head + new Vector2(0f, -20f), new Vector2(20f, 16f), color);
                 break;
             case Headwear.Cap:
                 Shape(f, "Cap", UiImageShape.RoundedRectangle, head + new Vector2(0f, -10f), new Vector2(30f, 12f), color);

@@ -41,4 +41,7 @@ public sealed class CharacterRoster : WorldSystem
 
     /// <summary>The selected character, shared by the shop and the run scene; never stored.</summary>
     public PlayerID Selection { get; } = new() { ID = DefaultCharacter };
+
+    /// <summary>The selected character, or the nearest one when the id is out of the list.</summary>
+    public ShopCharacter Selected => Characters[Math.Clamp(Selection.ID, 0, Characters.Count - 1)];
 }
