@@ -24,8 +24,8 @@ internal static class MenuBackdrop
         road.Transform.Position = new Vector3(0f, 0f, -26f);
         RoadBlockTemplate.AddScenery(road, content.Block, content.Painted);
 
-        Neighbour(world, content, new Vector3(-RoadLayout.PersonX, 0f, 5.5f), 150f, look: 1);
-        Neighbour(world, content, new Vector3(RoadLayout.PersonX, 0f, 8f), -150f, look: 4);
+        Neighbour(world, content, new Vector3(-RoadLayout.PersonX, 0f, -7f), 35f, look: 1);
+        Neighbour(world, content, new Vector3(RoadLayout.PersonX, 0f, -11f), -35f, look: 4);
 
         var showroom = world.CreateObject("Showroom");
         showroom.Transform.Position = Showroom;
@@ -47,8 +47,9 @@ internal static class MenuBackdrop
         showcase.Looks = lookRoots;
 
         var cameraObj = world.CreateObject("Camera");
-        cameraObj.Transform.Position = Showroom + new Vector3(-1.9f, 1.7f, 4.2f);
-        cameraObj.Transform.LookAt(Showroom + new Vector3(-1.25f, 1.05f, 0f));
+        // Looking back down the road from in front of the rider, with the rider right of the view's centre.
+        cameraObj.Transform.Position = Showroom + new Vector3(2.1f, 1.8f, 4.4f);
+        cameraObj.Transform.LookAt(Showroom + new Vector3(1.55f, 1.05f, 0f));
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = 48f;
         camera.Far = 120f;

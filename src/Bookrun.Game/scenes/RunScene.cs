@@ -75,6 +75,7 @@ public static class RunScene
         movement.skidmarks = skidMarks;
 
         var rider = new RiderRig(world, content, vehicle);
+        RunCharacters.Add(world, rider.Root, vehicle.Root);
         rider.Body.AngularDrag = 1.5f;
         var death = rider.Death;
         death.Explotion_Speed = 420f;

@@ -22,7 +22,7 @@ public sealed class CharacterRoster : WorldSystem
     /// <summary>Ids are positions in this list, in the shop and in the run scene.</summary>
     public static readonly IReadOnlyList<ShopCharacter> Characters = new ShopCharacter[]
     {
-        new(0, "Rookie", "A red city bike and a bag of books.", 0, Color.FromHex("#E8574A"),
+        new(0, "Rookie", "The red delivery bike, basket full of books.", 0, Color.FromHex("#E8574A"),
             Color.FromHex("#D83A3A"), Color.FromHex("#2E3F66"), Skin1, Headwear.Helmet, Color.FromHex("#2F80ED"),
             VehicleStyle.CityBike, Color.FromHex("#C62828"), Color.FromHex("#ECEFF1")),
         new(1, "Courier", "Cargo bike: a whole crate up front.", 25, Color.FromHex("#4CC46C"),
@@ -32,7 +32,7 @@ public sealed class CharacterRoster : WorldSystem
             Color.FromHex("#F2A516"), Color.FromHex("#37474F"), Skin1, Headwear.RoundHelmet, Color.FromHex("#FFFFFF"),
             VehicleStyle.Scooter, Color.FromHex("#FFD23F"), Color.FromHex("#263238")),
         new(3, "Professor", "Tweed, top hat, one enormous wheel.", 150, Color.FromHex("#C49A6C"),
-            Color.FromHex("#8B5E3C"), Color.FromHex("#3E2C20"), Skin3, Headwear.TopHat, Color.FromHex("#1B1B1B"),
+            Color.FromHex("#6E7F4F"), Color.FromHex("#3E2C20"), Skin3, Headwear.TopHat, Color.FromHex("#1B1B1B"),
             VehicleStyle.PennyFarthing, Color.FromHex("#2B2B2B"), Color.FromHex("#D4AF37")),
         new(4, "Night Owl", "Neon BMX for the late rounds.", 400, Color.FromHex("#B36BFF"),
             Color.FromHex("#5B2A86"), Color.FromHex("#1C1433"), Skin2, Headwear.OwlHood, Color.FromHex("#3A2B5C"),

@@ -27,7 +27,7 @@ internal sealed class RiderRig
         Death.joint2 = Joints[1];
         Animation = Root.AddComponent<AnimationController>();
         Animation.Controller = content.RiderStates;
-        FigureBuilder.Build<RiderPose>(world, Root, content.Rider, content.Painted, Vector3.Zero);
+        // The figure is the selected character's (RunCharacters).
         Root.AddComponent<RiderSeat>().Joints = Joints;
     }
 

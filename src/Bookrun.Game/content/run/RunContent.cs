@@ -11,10 +11,9 @@ public sealed class RunContent : WorldSystem
 {
     public const int PeopleLooks = 8;
 
-    private Mesh? _block, _start, _barrier, _cones, _bins, _frame, _wheel, _book;
+    private Mesh? _block, _start, _barrier, _cones, _bins, _book;
     private Mesh[]? _cars;
     private FigureMeshes[]? _people;
-    private FigureMeshes? _rider;
     private Material? _painted;
     private Engine.Animation.StateMachineAsset? _personStates, _riderStates;
     private BooksHolder? _covers;
@@ -38,10 +37,6 @@ public sealed class RunContent : WorldSystem
         return _cars[index % _cars.Length];
     }
 
-    public Mesh BicycleFrame => _frame ??= VehicleGeometry.Frame();
-
-    public Mesh Wheel => _wheel ??= VehicleGeometry.Wheel();
-
     /// <summary>A book in a person's hand: white, its cover colour comes from its material.</summary>
     public Mesh Book => _book ??= Primitives.Box(new System.Numerics.Vector3(0.22f, 0.3f, 0.06f), Color.White);
 
@@ -60,7 +55,4 @@ public sealed class RunContent : WorldSystem
         _people ??= Enumerable.Range(0, PeopleLooks).Select(i => new FigureMeshes(FigureLook.Person(i))).ToArray();
         return _people[look % _people.Length];
     }
-
-    public FigureMeshes Rider => _rider ??= new FigureMeshes(new FigureLook(
-        RunPalette.Skins[0], Color.FromHex("#FFB300"), Color.FromHex("#1565C0"), Color.FromHex("#5D4037")));
 }

@@ -45,15 +45,15 @@ internal static class VehicleGeometry
     }
 
     /// <summary>A wheel turning about its x axis: tyre, rim and a cross of spokes (so the turning shows).</summary>
-    public static Mesh Wheel()
+    public static Mesh Wheel(float radius)
     {
         var parts = new MeshParts();
         var sideways = new Vector3(0f, 0f, 90f);
-        parts.Add(Primitives.Cylinder(WheelRadius, 0.06f, 18, RunPalette.Tyre), Vector3.Zero, sideways);
-        parts.Add(Primitives.Cylinder(WheelRadius - 0.05f, 0.07f, 18, RunPalette.Metal), Vector3.Zero, sideways);
-        parts.Add(Primitives.Cylinder(WheelRadius - 0.08f, 0.075f, 18, Color.FromHex("#ECEFF1")), Vector3.Zero, sideways);
+        parts.Add(Primitives.Cylinder(radius, 0.06f, 18, RunPalette.Tyre), Vector3.Zero, sideways);
+        parts.Add(Primitives.Cylinder(radius - 0.05f, 0.07f, 18, RunPalette.Metal), Vector3.Zero, sideways);
+        parts.Add(Primitives.Cylinder(radius - 0.08f, 0.075f, 18, Color.FromHex("#ECEFF1")), Vector3.Zero, sideways);
         for (int i = 0; i < 4; i++)
-            parts.Box(Vector3.Zero, new Vector3(0.08f, 2f * (WheelRadius - 0.06f), 0.03f), RunPalette.Metal, new Vector3(i * 45f, 0f, 0f));
+            parts.Box(Vector3.Zero, new Vector3(0.08f, 2f * (radius - 0.06f), 0.03f), RunPalette.Metal, new Vector3(i * 45f, 0f, 0f));
         return parts.Merge("bicycle wheel");
     }
 }

@@ -23,13 +23,7 @@ internal sealed class VehicleRig
         Movement = Root.AddComponent<MovementManager>();
         Pickups = Root.AddComponent<PickUpHandle>();
 
-        FigureBuilder.Part(world, "frame", Root, Vector3.Zero, content.BicycleFrame, content.Painted);
-        var wheels = Root.AddComponent<VehicleWheels>();
-        wheels.Wheels = new[]
-        {
-            FigureBuilder.Part(world, "rear wheel", Root, new Vector3(0f, VehicleGeometry.WheelRadius, -VehicleGeometry.WheelBase * 0.5f), content.Wheel, content.Painted).Transform,
-            FigureBuilder.Part(world, "front wheel", Root, new Vector3(0f, VehicleGeometry.WheelRadius, VehicleGeometry.WheelBase * 0.5f), content.Wheel, content.Painted).Transform,
-        };
+        // The frame and wheels are the selected character's (RunCharacters).
 
         Trails = new TrailRenderer[2];
         for (int side = 0; side < 2; side++)
