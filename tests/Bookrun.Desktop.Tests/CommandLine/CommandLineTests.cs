@@ -49,7 +49,7 @@ public sealed class CommandLineTests
 
         var list = new StringWriter();
         Assert.Equal(0, BookrunApp.Run(new[] { "--list-scenes" }, list, TextWriter.Null));
-        Assert.Contains("0 demo", list.ToString());
+        Assert.Contains("0 menu", list.ToString());
     }
 
     [Fact]
