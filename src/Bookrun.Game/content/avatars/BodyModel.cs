@@ -1,0 +1,36 @@
+using System.Numerics;
+using Bookrun.Engine.Rendering;
+
+namespace Orvane.Avatars;
+
+/// <summary>
+/// A finished body variant: the skinned mesh with its six material slots and 73 blend shapes, and
+/// what garments, hair and beards are made from (the described vertices and every shape's offsets).
+/// </summary>
+internal sealed class BodyModel
+{
+    private BodyModel(BodyGeometry geometry, Mesh mesh, Vector3[][] deltas)
+    {
+        Geometry = geometry;
+        Mesh = mesh;
+        Deltas = deltas;
+    }
+
+    public BodyGeometry Geometry { get; }
+
+    public Mesh Mesh { get; }
+
+    /// <summary>Full-weight offset of every vertex, by shape index.</summary>
+    public Vector3[][] Deltas { get; }
+
+    public AvatarSkeleton Skeleton => Geometry.Skeleton;
+
+    public static BodyModel Build(BodyProportions proportions)
+    {
+        var geometry = HumanBodyBuilder.Build(proportions);
+        var mesh = geometry.Surface.ToMesh(proportions.Name + "Body", geometry.Skeleton.BindPoses);
+        var deltas = BodyShapes.Compute(geometry, mesh.Normals);
+        ShapeBaker.AddShapes(mesh, deltas);
+        return new BodyModel(geometry, mesh, deltas);
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using Bookrun.Engine.Rendering;
+
+namespace Orvane.Avatars;
+
+/// <summary>
+/// Collects vertices (with bone weights, colours and <see cref="SurfacePoint"/> descriptions) and
+/// triangles by sub-mesh while a figure or garment is made, then turns them into a <see cref="Mesh"/>.
+/// Triangles are given an outward direction and wound to face it.
+/// </summary>
+internal sealed class SurfaceBuilder
+{
+    private readonly List<Vector3> _positions = new();
+    private readonly List<Color> _colors = new();
+    private readonly List<BoneWeight> _weights = new();
+    private readonly List<SurfacePoint> _points = new();
+    private readonly List<int>[] _subMeshes;
+
+    public SurfaceBuilder(int subMeshCount)
+    {
+        _subMeshes = new List<int>[subMeshCount];
+        for (int i = 0; i < subMeshCount; i++) _subMeshes[i] = new List<int>();
+    }
+
+    public int VertexCount => _positions.Count;
+
+    public int SubMeshCount => _subMeshes.Length;
+
+    public IReadOnlyList<Vector3> Positions => _positions;
+
+    public IReadOnlyList<SurfacePoint> Points => _points;
+
+    public IReadOnlyList<BoneWeight> Weights => _weights;
+
+    public IReadOnlyList<int> Triangles(int subMesh) => _subMeshes[subMesh];
+
+    public int AddVertex(Vector3 position, BoneWeight weight, SurfacePoint point, Color color)
+    {
+        _positions.Add(position);
+        _weights.Add(weight);
+        _points.Add(point);
+        _colors.Add(color);
+        return _positions.Count - 1;
+    }
+
+    public int AddVertex(Vector3 position, BoneWeight weight, SurfacePoint point) => AddVertex(position, weight, point, Color.White);
+
+    public void SetPosition(int vertex, Vector3 position) => _positions[vertex] = position;
+
+    /// <summary>Adds triangle a, b, c wound so that its face points along <paramref name="outward"/>.</summary>
+    public void AddTriangle(int subMesh, int a, int b, int c, Vector3 outward)
+    {
+        var n = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
+        var list = _subMeshes[subMesh];
+        list.Add(a);
+        if (Vector3.Dot(n, outward) >= 0f) { list.Add(b); list.Add(c); }
+        else { list.Add(c); list.Add(b); }
+    }
+
+    /// <summary>Quad a-b-c-d (in order around its edge) as two triangles facing <paramref name="outward"/>.</summary>
+    public void AddQuad(int subMesh, int a, int b, int c, int d, Vector3 outward)
+    {
+        AddTriangle(subMesh, a, b, c, outward);
+        AddTriangle(subMesh, a, c, d, outward);
+    }
+
+    /// <summary>
+    /// A tube through <paramref name="rings"/> (in order), each ring of <see cref="LoftStyle.Segments"/>
+    /// vertices, with optional rounded caps. Each vertex's <see cref="SurfacePoint"/> is the style's,
+    /// with its place along the tube, angle and axis point filled in.
+    /// </summary>
+    public LoftGrid Loft(int subMesh, IReadOnlyList<LoftRing> rings, LoftStyle style)
+    {
+        int segments = style.Segments;
+        var all = new List<(LoftRing Ring, float T, Vector3 Dir)>();
+        var dirs = new Vector3[rings.Count];
+        for (int i = 0; i < rings.Count; i++)
+        {
+            var from = rings[Math.Max(i - 1, 0)].Center;
+            var to = rings[Math.Min(i + 1, rings.Count - 1)].Center;
+            dirs[i] = Vector3.Normalize(to - from);
+        }
+
+        // Place along the tube by arc length, so that a joint keeps its place however the rings are spaced.
+        var along = new float[rings.Count];
+        for (int i = 1; i < rings.Count; i++) along[i] = along[i - 1] + Vector3.Distance(rings[i - 1].Center, rings[i].Center);
+        float length = along[^1] > 0f ? along[^1] : 1f;
+
+        AddCapRings(all, rings[0], -dirs[0], style.StartCap, 0f, reverse: true);
+        for (int i = 0; i < rings.Count; i++) all.Add((rings[i], along[i] / length, dirs[i]));
+        AddCapRings(all, rings[^1], dirs[^1], style.EndCap, 1f, reverse: false);
+
+        int first = _positions.Count;
+        foreach (var (ring, t, dir) in all)
+        {
+            var (u, v) = Frame(dir, style);
+            for (int j = 0; j < segments; j++)
+            {
+                float angle = MathF.Tau * j / segments;
+                var p = RingPoint(ring, u, v, angle);
+                var point = style.Point;
+                point.T = t;
+                point.Angle = angle;
+                point.Axis = ring.Center;
+                AddVertex(p, style.Weight(t, p), point, style.Color?.Invoke(t, angle) ?? Color.White);
+            }
+        }
+        var grid = new LoftGrid(first, all.Count, segments);
+
+        for (int r = 0; r + 1 < all.Count; r++)
+        {
+            var axis = (all[r].Ring.Center + all[r + 1].Ring.Center) * 0.5f;
+            for (int j = 0; j < segments; j++)
+            {
+                int a = grid[r, j], b = grid[r, j + 1], c = grid[r + 1, j + 1], d = grid[r + 1, j];
+                var mid = (_positions[a] + _positions[b] + _positions[c] + _positions[d]) * 0.25f;
+                AddQuad(subMesh, a, b, c, d, mid - axis);
+            }
+        }
+        if (style.StartCap >= 0f) CloseEnd(subMesh, grid, 0, all[0], -all[0].Dir, style, 0f);
+        if (style.EndCap >= 0f) CloseEnd(subMesh, grid, all.Count - 1, all[^1], all[^1].Dir, style, 1f);
+        return grid;
+    }
+
+    /// <summary>Position on a ring at <paramref name="angle"/> (0 toward +U, π/2 toward +V).</summary>
+    public static Vector3 RingPoint(in LoftRing ring, Vector3 u, Vector3 v, float angle)
+    {
+        float c = MathF.Cos(angle), s = MathF.Sin(angle);
+        float k = 2f / ring.Exponent;
+        float su = MathF.CopySign(MathF.Pow(MathF.Abs(c), k), c);
+        float sv = MathF.CopySign(MathF.Pow(MathF.Abs(s), k), s);
+        return ring.Center + u * su * (c >= 0f ? ring.UPos : ring.UNeg) + v * sv * (s >= 0f ? ring.VPos : ring.VNeg);
+    }
+
+    /// <summary>The ring frame for a tube running along <paramref name="dir"/>.</summary>
+    public static (Vector3 U, Vector3 V) Frame(Vector3 dir, LoftStyle style)
+    {
+        var u = style.SideAxis - Vector3.Dot(style.SideAxis, dir) * dir;
+        if (u.LengthSquared() < 1e-8f) u = style.FrontAxis - Vector3.Dot(style.FrontAxis, dir) * dir;
+        u = Vector3.Normalize(u);
+        var v = Vector3.Normalize(Vector3.Cross(dir, u));
+        if (Vector3.Dot(v, style.FrontAxis) < 0f) v = -v;
+        return (u, v);
+    }
+
+    private static void AddCapRings(List<(LoftRing, float, Vector3)> all, LoftRing end, Vector3 outward, float capLength, float t, bool reverse)
+    {
+        if (capLength <= 0f) return;
+        const int capRings = 3;
+        var caps = new List<(LoftRing, float, Vector3)>();
+        for (int k = 1; k <= capRings; k++)
+        {
+            float phi = k / (capRings + 1f) * MathF.PI * 0.5f;
+            var ring = end.Scaled(MathF.Cos(phi));
+            ring.Center = end.Center + outward * (capLength * MathF.Sin(phi));
+            caps.Add((ring, t, reverse ? -outward : outward));
+        }
+        if (reverse) caps.Reverse();
+        all.InsertRange(reverse ? 0 : all.Count, caps);
+    }
+
+    private void CloseEnd(int subMesh, LoftGrid grid, int ring, (LoftRing Ring, float T, Vector3 Dir) end, Vector3 outward, LoftStyle style, float t)
+    {
+        float capLength = ring == 0 ? style.StartCap : style.EndCap;
+        float reach = capLength > 0f ? capLength * (1f - MathF.Sin(3f / 4f * MathF.PI * 0.5f)) : 0f;
+        var tip = end.Ring.Center + outward * reach;
+        var point = style.Point;
+        point.T = t;
+        point.Angle = MathF.PI * 0.5f;
+        point.Axis = end.Ring.Center;
+        int pole = AddVertex(tip, style.Weight(t, tip), point, style.Color?.Invoke(t, MathF.PI * 0.5f) ?? Color.White);
+        for (int j = 0; j < grid.Segments; j++) AddTriangle(subMesh, pole, grid[ring, j], grid[ring, j + 1], outward);
+    }
+
+    /// <summary>The collected geometry as a mesh with smooth normals; skinned when <paramref name="bindPoses"/> is given.</summary>
+    public Mesh ToMesh(string name, Matrix4x4[]? bindPoses = null)
+    {
+        var mesh = new Mesh(name)
+        {
+            Vertices = _positions.ToArray(),
+            Colors = _colors.ToArray(),
+        };
+        mesh.SubMeshCount = _subMeshes.Length;
+        for (int s = 0; s < _subMeshes.Length; s++) mesh.SetTriangles(_subMeshes[s].ToArray(), s);
+        if (bindPoses is not null)
+        {
+            mesh.BoneWeights = _weights.ToArray();
+            mesh.BindPoses = bindPoses;
+        }
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+}
