@@ -35,7 +35,7 @@ internal sealed class HumanBodyBuilder
     {
         _p = p;
         _head = new HeadShape(p.JawScale);
-        float eyeZ = _head.FrontZ(BodyProportions.EyeSpacing, BodyProportions.EyeHeight) - 0.0035f;
+        float eyeZ = _head.FrontZ(BodyProportions.EyeSpacing, BodyProportions.EyeHeight) - 0.0045f;
         _skeleton = new AvatarSkeleton(p, eyeZ);
     }
 
@@ -154,7 +154,7 @@ internal sealed class HumanBodyBuilder
         {
             Segments = 40,
             StartCap = 0f,
-            EndCap = 0.008f,
+            EndCap = 0.003f,
             Point = SurfacePoint.Of(BodyPart.Head) with { Anchor = BodyProportions.HeadCentre },
             Weight = static (_, _) => BoneWeight.Single(AvatarBones.Head),
         });
@@ -170,7 +170,7 @@ internal sealed class HumanBodyBuilder
         foreach (int side in AvatarSkeleton.Sides)
         {
             var eye = _skeleton.Positions[AvatarBones.Eye(side)];
-            offset.Z -= 0.006f * Shaping.Bell(p, eye + new Vector3(0f, 0f, 0.008f), 0.017f);
+            offset.Z -= 0.0045f * Shaping.Bell(p, eye + new Vector3(0f, 0f, 0.008f), 0.015f);
             offset += new Vector3(side * 0.003f, 0f, 0.003f) * Shaping.Bell(p, new Vector3(side * 0.052f, BodyProportions.EyeHeight - 0.026f, p.Z), 0.016f);
         }
         float ridge = Shaping.Bell(p.Y, BodyProportions.EyeHeight + 0.021f, 0.008f) * Shaping.Step(0.06f, 0.03f, MathF.Abs(p.X));
@@ -231,9 +231,9 @@ internal sealed class HumanBodyBuilder
         var c = Bone(AvatarBones.Eye(side));
         const int columns = 13;
         float[] upper = Angles(_lidTop, _lidEdge, 6);
-        float[] lower = Angles(-68f * MathF.PI / 180f, _lowerLidEdge, 4);
+        float[] lower = Angles(-55f * MathF.PI / 180f, _lowerLidEdge, 4);
         var upperGrid = AddLidPatch(c, side, BodyPart.UpperLid, upper, columns, _lidRadius);
-        AddLidPatch(c, side, BodyPart.LowerLid, lower, columns, _lidRadius * 0.99f);
+        AddLidPatch(c, side, BodyPart.LowerLid, lower, columns, _lidRadius * 0.97f);
         AddLashes(c, side, upperGrid, columns);
     }
 
@@ -336,7 +336,7 @@ internal sealed class HumanBodyBuilder
         for (int i = 0; i < keys.Length; i++)
         {
             var (dy, half, outward, dz) = keys[i];
-            rings[i] = new LoftRing(root + new Vector3(side * 0.004f, dy, dz), half, outward, 0.002f);
+            rings[i] = new LoftRing(root + new Vector3(side * 0.007f, dy, dz), half, outward * 1.2f, 0.0025f);
         }
         int first = _s.VertexCount;
         _s.Loft(Skin, LoftRing.Smooth(rings, 2), new LoftStyle
@@ -350,7 +350,7 @@ internal sealed class HumanBodyBuilder
             Weight = static (_, _) => BoneWeight.Single(AvatarBones.Head),
         });
         // Turned so the ear's face looks forward and out rather than straight out.
-        for (int v = first; v < _s.VertexCount; v++) _s.SetPosition(v, Shaping.YawAbout(_s.Positions[v], root, side * -0.3f));
+        for (int v = first; v < _s.VertexCount; v++) _s.SetPosition(v, Shaping.YawAbout(_s.Positions[v], root, side * -0.45f));
     }
 
     private void AddNose()
@@ -359,9 +359,9 @@ internal sealed class HumanBodyBuilder
         float top = BodyProportions.EyeHeight + 0.004f;
         (float dy, float u, float front, float back, float out_)[] keys =
         {
-            (0f, 0.0055f, 0.003f, 0.004f, -0.002f), (-0.016f, 0.0065f, 0.004f, 0.005f, 0.003f),
-            (-0.032f, 0.0085f, 0.006f, 0.007f, 0.010f), (-0.046f, 0.0105f, 0.0085f, 0.008f, 0.0165f),
-            (-0.053f, 0.0105f, 0.006f, 0.006f, 0.0095f),
+            (0f, 0.0055f, 0.002f, 0.004f, -0.003f), (-0.014f, 0.0065f, 0.003f, 0.005f, 0.002f),
+            (-0.026f, 0.0085f, 0.005f, 0.007f, 0.007f), (-0.037f, 0.0110f, 0.0078f, 0.008f, 0.0125f),
+            (-0.044f, 0.0118f, 0.0055f, 0.006f, 0.0075f),
         };
         var rings = new LoftRing[keys.Length];
         for (int i = 0; i < keys.Length; i++)
@@ -381,9 +381,9 @@ internal sealed class HumanBodyBuilder
         // Nostril wings beside the tip.
         foreach (int side in AvatarSkeleton.Sides)
         {
-            float y = top - 0.050f * n;
-            var c = new Vector3(side * 0.0115f * n, y, _head.FrontZ(0.0115f, y) + 0.005f * n);
-            var wing = new[] { LoftRing.Round(c - new Vector3(side * 0.003f, 0f, 0f), 0.0055f * n), LoftRing.Round(c + new Vector3(side * 0.002f, 0f, 0f), 0.005f * n) };
+            float y = top - 0.041f * n;
+            var c = new Vector3(side * 0.0095f * n, y, _head.FrontZ(0.0095f, y) + 0.0045f * n);
+            var wing = new[] { new LoftRing(c - new Vector3(side * 0.004f, 0f, 0f), 0.0055f * n, 0.006f * n, 0.005f * n), new LoftRing(c + new Vector3(side * 0.002f, 0f, 0f), 0.005f * n, 0.0055f * n, 0.005f * n) };
             _s.Loft(Skin, wing, new LoftStyle
             {
                 SideAxis = Vector3.UnitY,
@@ -400,13 +400,13 @@ internal sealed class HumanBodyBuilder
     {
         const float halfWidth = 0.026f;
         float upperY = BodyProportions.HeadCentre.Y - 0.064f;
-        float lowerY = upperY - 0.0105f;
-        AddLip(0, upperY, halfWidth, 0.0040f, 0.0047f);
-        AddLip(1, lowerY, halfWidth * 0.93f, 0.0048f, 0.0058f);
+        float lowerY = upperY - 0.0078f;
+        AddLip(0, upperY, halfWidth, 0.0040f, 0.0038f);
+        AddLip(1, lowerY, halfWidth * 0.93f, 0.0046f, 0.0045f);
 
         // The line between the lips and, behind it, the upper teeth (seen when the mouth opens).
-        AddMouthStrip(Skin, BodyPart.Lip, 2, (upperY + lowerY) * 0.5f, 0.0022f, halfWidth * 0.95f, 0.0018f, MouthTint);
-        AddMouthStrip(Teeth, BodyPart.Teeth, 0, upperY - 0.0028f, 0.0034f, 0.018f, 0.0012f, Color.White);
+        AddMouthStrip(Skin, BodyPart.Lip, 2, (upperY + lowerY) * 0.5f + 0.0005f, 0.0012f, halfWidth * 0.95f, 0.0010f, MouthTint);
+        AddMouthStrip(Teeth, BodyPart.Teeth, 0, upperY - 0.0030f, 0.0030f, 0.018f, -0.0005f, Color.White);
     }
 
     private void AddLip(int index, float y, float halfWidth, float height, float depth)
@@ -420,7 +420,7 @@ internal sealed class HumanBodyBuilder
             // A small bow at the middle of the upper lip; corners tucked back into the cheeks.
             float bow = index == 0 ? 0.0012f * Shaping.Bell(x, 0f, 0.008f) : 0f;
             float ly = y + bow + (index == 0 ? -1f : 1f) * 0.0025f * (1f - taper);
-            float z = _head.FrontZ(x, ly) + 0.0012f - 0.003f * (1f - taper);
+            float z = _head.FrontZ(x, ly) - 0.003f * (1f - taper);
             float full = _p.LipFullness * taper;
             rings[i] = new LoftRing(new Vector3(x, ly, z), height * full, depth * full, 0.003f * taper);
         }
@@ -467,8 +467,8 @@ internal sealed class HumanBodyBuilder
         var down = Vector3.Normalize(wrist - elbow);
         var rings = new[]
         {
-            new LoftRing(shoulder + new Vector3(0f, 0.028f, 0f), 0.034f * k, 0.034f * k, 0.034f * k),
-            new LoftRing(shoulder + new Vector3(side * 0.004f, 0.004f, 0f), 0.052f * k, 0.050f * k, 0.050f * k),
+            new LoftRing(shoulder + new Vector3(-side * 0.015f, 0.004f, 0f), 0.036f * k, 0.038f * k, 0.038f * k),
+            new LoftRing(shoulder + new Vector3(side * 0.004f, -0.012f, 0f), 0.049f * k, 0.048f * k, 0.048f * k),
             new LoftRing(Vector3.Lerp(shoulder, elbow, 0.25f), 0.046f * k, 0.047f * k, 0.046f * k),
             new LoftRing(Vector3.Lerp(shoulder, elbow, 0.55f), 0.041f * k, 0.045f * k, 0.042f * k),
             new LoftRing(Vector3.Lerp(shoulder, elbow, 0.85f), 0.036f * k, 0.037f * k, 0.036f * k),
@@ -482,8 +482,8 @@ internal sealed class HumanBodyBuilder
         _s.Loft(Skin, LoftRing.Smooth(rings, 3), new LoftStyle
         {
             Segments = 16,
-            StartCap = 0.018f,
-            EndCap = 0f,
+            StartCap = 0.008f,
+            EndCap = 0.01f,
             Point = SurfacePoint.Of(BodyPart.Arm, side),
             Weight = (t, _) => t < 0.08f ? Blend(clavicle, upper, t / 0.08f)
                 : t < 0.5f ? BoneWeight.Single(upper)
@@ -505,14 +505,14 @@ internal sealed class HumanBodyBuilder
             SideAxis = Vector3.UnitZ,
             FrontAxis = outward,
             Segments = 14,
-            StartCap = 0f,
+            StartCap = 0.008f * k,
             EndCap = 0.006f * k,
             Point = SurfacePoint.Of(BodyPart.Hand, side),
             Weight = (_, _) => BoneWeight.Single(bone),
         };
         var palm = new[]
         {
-            new LoftRing(wrist + down * 0.005f, 0.024f * k, 0.012f * k, 0.012f * k),
+            new LoftRing(wrist - down * 0.004f, 0.022f * k, 0.012f * k, 0.012f * k),
             new LoftRing(wrist + down * 0.035f * k, 0.036f * k, 0.012f * k, 0.015f * k),
             new LoftRing(wrist + down * 0.070f * k, 0.040f * k, 0.011f * k, 0.012f * k),
             new LoftRing(wrist + down * 0.090f * k, 0.039f * k, 0.009f * k, 0.010f * k),
@@ -536,8 +536,8 @@ internal sealed class HumanBodyBuilder
             };
             AddFinger(side, f, path, 0.0092f * k, 0.0075f * k, outward, bone);
         }
-        var thumbRoot = wrist + down * 0.03f * k + Vector3.UnitZ * 0.026f * k + inward * 0.007f * k;
-        var thumbDir = Vector3.Normalize(down * 0.6f + Vector3.UnitZ * 0.75f + inward * 0.25f);
+        var thumbRoot = wrist + down * 0.028f * k + Vector3.UnitZ * 0.022f * k + inward * 0.006f * k;
+        var thumbDir = Vector3.Normalize(down * 0.85f + Vector3.UnitZ * 0.45f + inward * 0.22f);
         float thumbLength = 0.058f * k;
         var thumb = new[]
         {
@@ -607,7 +607,7 @@ internal sealed class HumanBodyBuilder
         float thigh = _p.ThighScale, calf = _p.CalfScale;
         (float y, float u, float front, float back, float scale)[] keys =
         {
-            (0.975f, 0.090f, 0.088f, 0.092f, thigh), (0.880f, 0.089f, 0.086f, 0.090f, thigh), (0.760f, 0.078f, 0.076f, 0.075f, thigh),
+            (0.950f, 0.074f, 0.074f, 0.078f, thigh), (0.880f, 0.086f, 0.084f, 0.088f, thigh), (0.760f, 0.077f, 0.076f, 0.075f, thigh),
             (0.640f, 0.065f, 0.064f, 0.060f, thigh), (0.545f, 0.053f, 0.056f, 0.050f, 1f), (0.470f, 0.050f, 0.050f, 0.057f, calf),
             (0.380f, 0.052f, 0.047f, 0.064f, calf), (0.270f, 0.042f, 0.040f, 0.048f, calf), (0.160f, 0.034f, 0.034f, 0.036f, calf),
             (0.095f, 0.031f, 0.032f, 0.034f, 1f),
@@ -626,7 +626,7 @@ internal sealed class HumanBodyBuilder
         _s.Loft(Skin, LoftRing.Smooth(rings, 3), new LoftStyle
         {
             Segments = 18,
-            StartCap = 0f,
+            StartCap = 0.03f,
             EndCap = 0.02f,
             Point = SurfacePoint.Of(BodyPart.Leg, side),
             Weight = (t, p) => p.Y > 0.93f ? Blend(AvatarBones.Hips, upper, (0.99f - p.Y) / 0.06f)

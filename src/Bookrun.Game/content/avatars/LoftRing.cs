@@ -31,7 +31,10 @@ internal struct LoftRing
     /// <summary>Catmull–Rom blend of four rings at <paramref name="t"/> between <paramref name="b"/> and <paramref name="c"/>.</summary>
     public static LoftRing CatmullRom(in LoftRing a, in LoftRing b, in LoftRing c, in LoftRing d, float t) => new()
     {
-        Center = Vector3.CatmullRom(a.Center, b.Center, c.Center, d.Center, t),
+        Center = new Vector3(
+            Curve(a.Center.X, b.Center.X, c.Center.X, d.Center.X, t),
+            Curve(a.Center.Y, b.Center.Y, c.Center.Y, d.Center.Y, t),
+            Curve(a.Center.Z, b.Center.Z, c.Center.Z, d.Center.Z, t)),
         UPos = Spline(a.UPos, b.UPos, c.UPos, d.UPos, t),
         UNeg = Spline(a.UNeg, b.UNeg, c.UNeg, d.UNeg, t),
         VPos = Spline(a.VPos, b.VPos, c.VPos, d.VPos, t),
@@ -56,10 +59,9 @@ internal struct LoftRing
         return result.ToArray();
     }
 
-    private static float Spline(float a, float b, float c, float d, float t)
-    {
-        float v = 0.5f * (2f * b + (c - a) * t + (2f * a - 5f * b + 4f * c - d) * t * t + (3f * b - a - 3f * c + d) * t * t * t);
-        // Radii never overshoot below zero between small keys.
-        return MathF.Max(v, 0f);
-    }
+    private static float Curve(float a, float b, float c, float d, float t) =>
+        0.5f * (2f * b + (c - a) * t + (2f * a - 5f * b + 4f * c - d) * t * t + (3f * b - a - 3f * c + d) * t * t * t);
+
+    /// <summary>A radius along the curve; it never overshoots below zero between small keys.</summary>
+    private static float Spline(float a, float b, float c, float d, float t) => MathF.Max(Curve(a, b, c, d, t), 0f);
 }

@@ -47,10 +47,11 @@ internal sealed class SurfaceBuilder
 
     public void SetPosition(int vertex, Vector3 position) => _positions[vertex] = position;
 
-    /// <summary>Adds triangle a, b, c wound so that its face points along <paramref name="outward"/>.</summary>
+    /// <summary>Adds triangle a, b, c wound so that its face points along <paramref name="outward"/>; degenerate ones are dropped.</summary>
     public void AddTriangle(int subMesh, int a, int b, int c, Vector3 outward)
     {
         var n = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
+        if (n.LengthSquared() < 1e-18f) return;
         var list = _subMeshes[subMesh];
         list.Add(a);
         if (Vector3.Dot(n, outward) >= 0f) { list.Add(b); list.Add(c); }

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Bookrun.Engine.Rendering;
+
+namespace Orvane.Avatars;
+
+/// <summary>
+/// Hair styles made over the skull both variants share, in the hair slot's space (the head's centre):
+/// the scalp above a hairline, pushed out by the style's volume, with hanging lengths for longer cuts.
+/// </summary>
+internal static class HairMeshes
+{
+    public static Mesh BuzzCut(BodyModel body) => Build(body, "BuzzCut", 0.0028f, 0f, ridges: 0.0004f, front: 0.055f, back: -0.065f);
+
+    public static Mesh ShortCrop(BodyModel body) => Build(body, "ShortCrop", 0.006f, 0.005f, ridges: 0.0015f, front: 0.052f, back: -0.068f);
+
+    /// <summary>Volume on top with a parting and a swept front: worn under a hat it would show through, so it hides.</summary>
+    public static Mesh SidePart(BodyModel body) => Build(body, "SidePart", 0.008f, 0.012f, ridges: 0.0018f, front: 0.05f, back: -0.068f, part: 0.026f, quiff: 0.012f);
+
+    /// <summary>A chin-length bob with a fringe, hanging straight from the widest part of the skull.</summary>
+    public static Mesh Bob(BodyModel body) => Build(body, "Bob", 0.009f, 0.004f, ridges: 0.0016f, front: 0.036f, back: -0.068f, hangTo: -0.078f);
+
+    /// <summary>Shoulder-length hair: the bob's cut with a longer fall down the back and sides.</summary>
+    public static Mesh Long(BodyModel body) => Build(body, "Long", 0.009f, 0.004f, ridges: 0.0018f, front: 0.045f, back: -0.068f, hangTo: -0.078f, fallTo: -0.205f);
+
+    /// <summary>Hair pulled tight to a bun at the back of the crown.</summary>
+    public static Mesh Bun(BodyModel body) => Build(body, "Bun", 0.005f, 0.002f, ridges: 0.001f, front: 0.05f, back: -0.066f, bun: true);
+
+    private static Mesh Build(BodyModel body, string name, float offset, float topVolume, float ridges, float front, float back,
+        float part = 0f, float quiff = 0f, float hangTo = 0f, float fallTo = 0f, bool bun = false)
+    {
+        var shell = new ShellBuilder(body, 1);
+        var p = body.Geometry.Surface.Positions;
+        var pt = body.Geometry.Surface.Points;
+        var n = body.Mesh.Normals;
+        var head = body.Geometry.Head;
+        var centre = BodyProportions.HeadCentre;
+        bool hangs = hangTo < 0f;
+
+        bool Covers(int v)
+        {
+            if (pt[v].Part != BodyPart.Head) return false;
+            var rel = p[v] - centre;
+            float zn = rel.Z / MathF.Max(MathF.Sqrt(rel.X * rel.X + rel.Z * rel.Z), 1e-4f);
+            if (hangs)
+                // Everything but the face: the fringe in front, hanging lengths elsewhere.
+                return zn > 0.45f ? rel.Y > front : rel.Y > hangTo + 0.005f * (1f - zn);
+            float line = zn >= 0f ? Lerp(0.014f, front, MathF.Pow(zn, 1.5f)) : Lerp(0.014f, back, MathF.Pow(-zn, 0.8f));
+            if (rel.Y <= line) return false;
+            // Short cuts stop above and behind the ears.
+            var ear = new Vector3(MathF.Sign(rel.X) * head.HalfWidthAt(BodyProportions.EyeHeight - 0.012f), BodyProportions.EyeHeight - 0.012f, -0.012f);
+            return Vector3.Distance(p[v], ear) > 0.03f;
+        }
+
+        Vector3 Place(int v)
+        {
+            var rel = p[v] - centre;
+            float angle = MathF.Atan2(rel.Z, rel.X);
+            float top = Shaping.Step(0.02f, 0.09f, rel.Y);
+            float thick = offset + topVolume * top + ridges * MathF.Sin(angle * 26f);
+            if (part > 0f) thick -= 0.005f * Shaping.Bell(rel.X, part, 0.004f) * Shaping.Step(0.03f, 0.07f, rel.Y) * Shaping.Step(-0.02f, 0.02f, rel.Z);
+            if (quiff > 0f) thick += quiff * Shaping.Step(0.02f, 0.07f, rel.Z) * Shaping.Step(0.04f, 0.075f, rel.Y);
+            var q = p[v] + n[v] * thick;
+            if (!hangs || rel.Y > 0.012f) return q;
+            // Below the skull's widest section the hair falls straight rather than following the jaw.
+            var ring = head.RingAt(centre.Y + 0.012f);
+            var rim = SurfaceBuilder.RingPoint(ring, Vector3.UnitX, Vector3.UnitZ, angle);
+            var outward = Vector3.Normalize(new Vector3(rim.X, 0f, rim.Z - ring.Center.Z));
+            var hang = new Vector3(rim.X, p[v].Y, rim.Z) + outward * (offset + 0.014f + ridges * MathF.Sin(angle * 26f));
+            float blend = Shaping.Step(0.012f, -0.01f, rel.Y);
+            return Vector3.Lerp(q, hang, blend);
+        }
+
+        shell.AddRegion(Covers, Place, hem: offset + 0.004f);
+        if (fallTo < 0f) AddFall(shell, head, hangTo, fallTo, offset + 0.014f, ridges);
+        if (bun) shell.AddBall(0, centre + new Vector3(0f, 0.07f, -0.09f), 0.03f, new Vector3(1f, 0.9f, 0.85f));
+        return shell.ToRigidMesh(name, HeadwearMeshes.ToSlot);
+    }
+
+    /// <summary>
+    /// A two-sided fall of hair from the bob's hem down the back and sides: it draws in toward the neck,
+    /// then spreads over the shoulders and upper back.
+    /// </summary>
+    private static void AddFall(ShellBuilder shell, HeadShape head, float from, float to, float offset, float ridges)
+    {
+        var centre = BodyProportions.HeadCentre;
+        var ring = head.RingAt(centre.Y + 0.012f);
+        var shoulders = new LoftRing(new Vector3(0f, 0f, -0.012f), 0.105f, 0.07f, 0.088f);
+        const int rows = 8, columns = 27;
+        var grid = new Vector3[rows, columns];
+        // Angles from +x toward +z (the face is at π/2): from behind the left ear round the back to behind the right.
+        const float start = MathF.PI * 0.92f, end = MathF.PI * 2.08f;
+        for (int c = 0; c < columns; c++)
+        {
+            float angle = start + (end - start) * c / (columns - 1f);
+            var rim = SurfaceBuilder.RingPoint(ring, Vector3.UnitX, Vector3.UnitZ, angle);
+            var outward = Vector3.Normalize(new Vector3(rim.X, 0f, rim.Z - ring.Center.Z));
+            var top = new Vector3(rim.X, 0f, rim.Z) + outward * (offset + ridges * MathF.Sin(angle * 26f));
+            var rest = SurfaceBuilder.RingPoint(shoulders, Vector3.UnitX, Vector3.UnitZ, angle);
+            for (int r = 0; r < rows; r++)
+            {
+                float s = r / (rows - 1f);
+                float y = centre.Y + from + 0.01f + (to - from - 0.01f) * s;
+                // In toward the neck a little, then out to rest on the shoulders.
+                var across = Vector3.Lerp(top, rest, Shaping.Step(0.1f, 1f, s)) * (1f - 0.08f * MathF.Sin(MathF.PI * s));
+                grid[r, c] = new Vector3(across.X, y, across.Z);
+            }
+        }
+        var centreAxis = new Vector3(0f, 0f, ring.Center.Z);
+        shell.AddSheet(0, grid, (r, c) => Vector3.Normalize(new Vector3(grid[r, c].X, 0f, grid[r, c].Z - centreAxis.Z)), 0.008f);
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+}

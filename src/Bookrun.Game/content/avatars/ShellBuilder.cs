@@ -1,0 +1,295 @@
+using System.Numerics;
+using Bookrun.Engine.Rendering;
+
+namespace Orvane.Avatars;
+
+/// <summary>
+/// Makes a surface that lies over part of the body: garments, beards and hair start as the body's own
+/// skin triangles in a region, pushed out along the normals, with a hem band folding back toward the
+/// body at every open edge. Each new vertex keeps its source vertex's bone weights and every blend
+/// shape's offset, so a skinned shell follows the body's skeleton and shapes at the same indices.
+/// </summary>
+internal sealed class ShellBuilder
+{
+    private readonly BodyModel _body;
+    private readonly Vector3[] _normals;
+    private readonly List<Vector3> _positions = new();
+    // Per vertex: the body vertex it follows, or -1 with its own weight and offsets.
+    private readonly List<int> _sources = new();
+    private readonly List<BoneWeight> _ownWeights = new();
+    private readonly List<Vector3[]?> _ownDeltas = new();
+    private readonly List<int>[] _subMeshes;
+
+    public ShellBuilder(BodyModel body, int subMeshCount)
+    {
+        _body = body;
+        _normals = body.Mesh.Normals;
+        _subMeshes = new List<int>[subMeshCount];
+        for (int i = 0; i < subMeshCount; i++) _subMeshes[i] = new List<int>();
+    }
+
+    public BodyModel Body => _body;
+
+    public int VertexCount => _positions.Count;
+
+    /// <summary>
+    /// Adds the body's skin triangles whose three vertices <paramref name="covers"/> selects, each vertex
+    /// pushed out by <paramref name="offset"/> (it may also reshape the point: it returns the new position),
+    /// with a hem <paramref name="hem"/> deep at the open edges. <paramref name="subMesh"/> picks the
+    /// material slot of a triangle from its three body vertices.
+    /// </summary>
+    public void AddRegion(Func<int, bool> covers, Func<int, Vector3> place, float hem, Func<int, int, int, int>? subMesh = null)
+    {
+        var tris = _body.Mesh.GetTriangles(HumanBodyBuilder.Skin);
+        var map = new Dictionary<int, int>();
+        var edgeUse = new Dictionary<(int, int), int>();
+        var kept = new List<(int A, int B, int C)>();
+        for (int t = 0; t < tris.Length; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            if (!covers(a) || !covers(b) || !covers(c)) continue;
+            kept.Add((a, b, c));
+            foreach (var e in new[] { (a, b), (b, c), (c, a) })
+            {
+                var key = e.Item1 < e.Item2 ? e : (e.Item2, e.Item1);
+                edgeUse[key] = edgeUse.GetValueOrDefault(key) + 1;
+            }
+        }
+        int Vertex(int source)
+        {
+            if (map.TryGetValue(source, out int index)) return index;
+            index = AddVertex(place(source), source);
+            map[source] = index;
+            return index;
+        }
+        foreach (var (a, b, c) in kept)
+        {
+            int s = subMesh?.Invoke(a, b, c) ?? 0;
+            // Body triangles already face outward; keep their winding.
+            AddTriangle(s, Vertex(a), Vertex(b), Vertex(c));
+        }
+        if (hem <= 0f) return;
+
+        // Open edges fold back toward the body, so a sleeve or a hairline shows thickness, not a paper edge.
+        var inner = new Dictionary<int, int>();
+        int Inner(int source)
+        {
+            if (inner.TryGetValue(source, out int index)) return index;
+            var outer = _positions[map[source]];
+            index = AddVertex(outer - _normals[source] * hem, source);
+            inner[source] = index;
+            return index;
+        }
+        foreach (var (a, b, c) in kept)
+        {
+            var centroid = (_positions[map[a]] + _positions[map[b]] + _positions[map[c]]) / 3f;
+            foreach (var (p, q) in new[] { (a, b), (b, c), (c, a) })
+            {
+                var key = p < q ? (p, q) : (q, p);
+                if (edgeUse[key] != 1) continue;
+                int s = subMesh?.Invoke(a, b, c) ?? 0;
+                var mid = (_positions[map[p]] + _positions[map[q]]) * 0.5f;
+                AddQuad(s, map[p], map[q], Inner(q), Inner(p), mid - centroid);
+            }
+        }
+    }
+
+    /// <summary>A vertex that follows body vertex <paramref name="source"/> (its weights and shape offsets).</summary>
+    public int AddVertex(Vector3 position, int source)
+    {
+        _positions.Add(position);
+        _sources.Add(source);
+        _ownWeights.Add(default);
+        _ownDeltas.Add(null);
+        return _positions.Count - 1;
+    }
+
+    /// <summary>A vertex with its own bone weight and shape offsets (by shape index; missing shapes are zero).</summary>
+    public int AddFreeVertex(Vector3 position, BoneWeight weight, Vector3[]? deltas)
+    {
+        _positions.Add(position);
+        _sources.Add(-1);
+        _ownWeights.Add(weight);
+        _ownDeltas.Add(deltas);
+        return _positions.Count - 1;
+    }
+
+    public Vector3 Position(int vertex) => _positions[vertex];
+
+    public void SetPosition(int vertex, Vector3 position) => _positions[vertex] = position;
+
+    /// <summary>Adds a triangle as given (its winding already faces out).</summary>
+    public void AddTriangle(int subMesh, int a, int b, int c) => _subMeshes[subMesh].AddRange(new[] { a, b, c });
+
+    /// <summary>Adds a triangle wound to face <paramref name="outward"/>.</summary>
+    public void AddTriangle(int subMesh, int a, int b, int c, Vector3 outward)
+    {
+        var n = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
+        if (n.LengthSquared() < 1e-18f) return;
+        if (Vector3.Dot(n, outward) < 0f) (b, c) = (c, b);
+        AddTriangle(subMesh, a, b, c);
+    }
+
+    public void AddQuad(int subMesh, int a, int b, int c, int d, Vector3 outward)
+    {
+        AddTriangle(subMesh, a, b, c, outward);
+        AddTriangle(subMesh, a, c, d, outward);
+    }
+
+    /// <summary>
+    /// A round tube of <paramref name="radius"/> through <paramref name="path"/>, closed into a ring when
+    /// <paramref name="loop"/>, otherwise with flat ends. For frames, straps and rims.
+    /// </summary>
+    public void AddTube(int subMesh, IReadOnlyList<Vector3> path, float radius, bool loop, int segments = 8)
+    {
+        int n = path.Count;
+        int first = _positions.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var prev = path[loop ? (i - 1 + n) % n : Math.Max(i - 1, 0)];
+            var next = path[loop ? (i + 1) % n : Math.Min(i + 1, n - 1)];
+            var dir = Vector3.Normalize(next - prev);
+            var side = Vector3.Cross(dir, MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+            side = Vector3.Normalize(side);
+            var up = Vector3.Cross(side, dir);
+            for (int j = 0; j < segments; j++)
+            {
+                float a = MathF.Tau * j / segments;
+                AddFreeVertex(path[i] + (side * MathF.Cos(a) + up * MathF.Sin(a)) * radius, BoneWeight.Single(AvatarBones.Head), null);
+            }
+        }
+        int rings = loop ? n : n - 1;
+        for (int i = 0; i < rings; i++)
+        {
+            int r0 = first + i * segments, r1 = first + (i + 1) % n * segments;
+            var axis = (path[i] + path[(i + 1) % n]) * 0.5f;
+            for (int j = 0; j < segments; j++)
+            {
+                int a = r0 + j, b = r0 + (j + 1) % segments, c = r1 + (j + 1) % segments, d = r1 + j;
+                AddQuad(subMesh, a, b, c, d, (_positions[a] + _positions[c]) * 0.5f - axis);
+            }
+        }
+        if (loop) return;
+        foreach (int end in new[] { 0, n - 1 })
+        {
+            var outward = end == 0 ? path[0] - path[1] : path[n - 1] - path[n - 2];
+            int centre = AddFreeVertex(path[end], BoneWeight.Single(AvatarBones.Head), null);
+            int ring = first + end * segments;
+            for (int j = 0; j < segments; j++) AddTriangle(subMesh, centre, ring + j, ring + (j + 1) % segments, outward);
+        }
+    }
+
+    /// <summary>A ball of <paramref name="radius"/> (squashed by <paramref name="scale"/>), for buttons, bobbles and buns.</summary>
+    public void AddBall(int subMesh, Vector3 centre, float radius, Vector3 scale, int segments = 14)
+    {
+        int rings = segments / 2;
+        int first = _positions.Count;
+        for (int r = 1; r < rings; r++)
+        {
+            float polar = MathF.PI * r / rings;
+            for (int j = 0; j < segments; j++)
+            {
+                float a = MathF.Tau * j / segments;
+                var dir = new Vector3(MathF.Sin(polar) * MathF.Cos(a), MathF.Cos(polar), MathF.Sin(polar) * MathF.Sin(a));
+                AddFreeVertex(centre + dir * scale * radius, BoneWeight.Single(AvatarBones.Head), null);
+            }
+        }
+        int top = AddFreeVertex(centre + Vector3.UnitY * scale * radius, BoneWeight.Single(AvatarBones.Head), null);
+        int bottom = AddFreeVertex(centre - Vector3.UnitY * scale * radius, BoneWeight.Single(AvatarBones.Head), null);
+        for (int r = 0; r + 1 < rings - 1; r++)
+            for (int j = 0; j < segments; j++)
+            {
+                int a = first + r * segments + j, b = first + r * segments + (j + 1) % segments;
+                int c = b + segments, d = a + segments;
+                AddQuad(subMesh, a, b, c, d, (_positions[a] + _positions[c]) * 0.5f - centre);
+            }
+        int last = first + (rings - 2) * segments;
+        for (int j = 0; j < segments; j++)
+        {
+            AddTriangle(subMesh, top, first + j, first + (j + 1) % segments, Vector3.UnitY);
+            AddTriangle(subMesh, bottom, last + j, last + (j + 1) % segments, -Vector3.UnitY);
+        }
+    }
+
+    /// <summary>
+    /// A two-sided sheet from a grid of points (rows × columns, row by row), <paramref name="thickness"/>
+    /// thick along <paramref name="up"/>, with its rim closed. For brims, lenses and hanging hair.
+    /// </summary>
+    public void AddSheet(int subMesh, Vector3[,] grid, Func<int, int, Vector3> up, float thickness, bool wrapColumns = false)
+    {
+        int rows = grid.GetLength(0), cols = grid.GetLength(1);
+        int top = _positions.Count;
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++) AddFreeVertex(grid[r, c] + up(r, c) * (thickness * 0.5f), BoneWeight.Single(AvatarBones.Head), null);
+        int bottom = _positions.Count;
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++) AddFreeVertex(grid[r, c] - up(r, c) * (thickness * 0.5f), BoneWeight.Single(AvatarBones.Head), null);
+        int spans = wrapColumns ? cols : cols - 1;
+        for (int r = 0; r + 1 < rows; r++)
+            for (int c = 0; c < spans; c++)
+            {
+                int c1 = (c + 1) % cols;
+                var n = up(r, c);
+                AddQuad(subMesh, top + r * cols + c, top + r * cols + c1, top + (r + 1) * cols + c1, top + (r + 1) * cols + c, n);
+                AddQuad(subMesh, bottom + r * cols + c, bottom + r * cols + c1, bottom + (r + 1) * cols + c1, bottom + (r + 1) * cols + c, -n);
+            }
+        // The rim: first and last row, and the first and last column unless the columns wrap around.
+        var centre = Vector3.Zero;
+        foreach (var p in grid) centre += p;
+        centre /= grid.Length;
+        void Rim(int a0, int a1)
+        {
+            var mid = (_positions[top + a0] + _positions[top + a1]) * 0.5f;
+            AddQuad(subMesh, top + a0, top + a1, bottom + a1, bottom + a0, mid - centre);
+        }
+        for (int c = 0; c < spans; c++)
+        {
+            int c1 = (c + 1) % cols;
+            Rim(c, c1);
+            Rim((rows - 1) * cols + c, (rows - 1) * cols + c1);
+        }
+        if (wrapColumns) return;
+        for (int r = 0; r + 1 < rows; r++)
+        {
+            Rim(r * cols, (r + 1) * cols);
+            Rim(r * cols + cols - 1, (r + 1) * cols + cols - 1);
+        }
+    }
+
+    /// <summary>A skinned mesh on the body's skeleton, carrying every body shape index.</summary>
+    public Mesh ToSkinnedMesh(string name)
+    {
+        var mesh = ToRigidMesh(name, Matrix4x4.Identity);
+        var weights = new BoneWeight[_positions.Count];
+        var bodyWeights = _body.Mesh.BoneWeights!;
+        for (int i = 0; i < weights.Length; i++)
+            weights[i] = _sources[i] >= 0 ? bodyWeights[_sources[i]] : _ownWeights[i];
+        mesh.BoneWeights = weights;
+        mesh.BindPoses = _body.Skeleton.BindPoses;
+        var deltas = new Vector3[]?[BodyShapes.Count];
+        for (int k = 0; k < BodyShapes.Count; k++)
+        {
+            var d = new Vector3[_positions.Count];
+            for (int i = 0; i < d.Length; i++)
+            {
+                var own = _ownDeltas[i];
+                d[i] = _sources[i] >= 0 ? _body.Deltas[k][_sources[i]] : own is not null && k < own.Length ? own[k] : Vector3.Zero;
+            }
+            deltas[k] = d;
+        }
+        ShapeBaker.AddShapes(mesh, deltas);
+        return mesh;
+    }
+
+    /// <summary>A plain mesh with <paramref name="toLocal"/> applied, for an object parented to a bone.</summary>
+    public Mesh ToRigidMesh(string name, Matrix4x4 toLocal)
+    {
+        var vertices = new Vector3[_positions.Count];
+        for (int i = 0; i < vertices.Length; i++) vertices[i] = Vector3.Transform(_positions[i], toLocal);
+        var mesh = new Mesh(name) { Vertices = vertices };
+        mesh.SubMeshCount = _subMeshes.Length;
+        for (int s = 0; s < _subMeshes.Length; s++) mesh.SetTriangles(_subMeshes[s].ToArray(), s);
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+}
