@@ -129,7 +129,7 @@ internal sealed class BodyShapes
         62 => NoseBridge(v, -0.003f),
         63 => NoseTilt(v, -1f),
         64 => NoseTilt(v, 1f),
-        65 => OnFace(v) ? new Vector3(0f, 0f, -0.0022f) * Shaping.Bell(_p[v], ChinPoint(), 0.006f) : Vector3.Zero,
+        65 => ChinCleft(v),
         66 => Joy(v),
         67 => Anger(v),
         68 => Sadness(v),
@@ -161,7 +161,6 @@ internal sealed class BodyShapes
 
     private float FrontFacing(int v) => MathF.Max(0f, _pt[v].Front);
 
-    private Vector3 ChinPoint() => new(0f, _head.Y - 0.108f, _g.Head.FrontZ(0f, _head.Y - 0.108f));
 
     // ---- body build ----
 
@@ -485,6 +484,15 @@ internal sealed class BodyShapes
         var rel = Rel(v);
         float w = Shaping.Step(-0.082f, -0.108f, rel.Y) * Shaping.Step(0f, 0.04f, rel.Z);
         return (new Vector3(rel.X * widen.X, 0f, 0f) + new Vector3(0f, -0.003f, 0.008f) * forward) * w;
+    }
+
+    /// <summary>A small dent down the middle of the chin.</summary>
+    private Vector3 ChinCleft(int v)
+    {
+        if (!Is(v, BodyPart.Head)) return Vector3.Zero;
+        var rel = Rel(v);
+        if (rel.Z < 0.03f) return Vector3.Zero;
+        return new Vector3(0f, 0f, -0.003f) * Shaping.Bell(rel.X, 0f, 0.007f) * Shaping.Band(rel.Y, -0.112f, -0.095f, 0.008f);
     }
 
     private Vector3 EarYaw(int v, float outward)
