@@ -16,5 +16,6 @@ public static class BuildList
         EndingScene.Definition,
         CreditsScene.Definition,
         DemoScene.Definition,
+        ShowcaseScene.Definition,
     };
 }

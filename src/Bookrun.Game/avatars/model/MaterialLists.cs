@@ -2,7 +2,11 @@ using Bookrun.Engine.Rendering;
 
 namespace Orvane.Avatars;
 
-/// <summary>Material-list edits that hand back the renderer's own array when nothing changes, so re-applying allocates nothing.</summary>
+/// <summary>
+/// Material-list edits for the objects the avatar makes (hair, beards, clothing). Their renderers own
+/// their lists (a copied template gets its own), so an entry is changed in place and re-applying a
+/// material allocates nothing; a new list is made only when the length must change.
+/// </summary>
 internal static class MaterialLists
 {
     /// <summary>
@@ -11,17 +15,18 @@ internal static class MaterialLists
     /// </summary>
     public static Material[] WithFirst(Material[] current, Material? first)
     {
-        if (current.Length == 0 && first is null) return current;
-        if (current.Length > 0 && ReferenceEquals(current[0], first)) return current;
-        var result = current.Length > 0 ? (Material[])current.Clone() : new Material[1];
-        result[0] = first!;
-        return result;
+        if (current.Length == 0)
+            return first is null ? current : new[] { first };
+        current[0] = first!;
+        return current;
     }
 
     /// <summary>Exactly two entries: <paramref name="first"/> then <paramref name="second"/>.</summary>
     public static Material[] Pair(Material[] current, Material first, Material second)
     {
-        if (current.Length == 2 && ReferenceEquals(current[0], first) && ReferenceEquals(current[1], second)) return current;
-        return new[] { first, second };
+        var result = current.Length == 2 ? current : new Material[2];
+        result[0] = first;
+        result[1] = second;
+        return result;
     }
 }

@@ -43,7 +43,7 @@ internal static class GarmentMeshes
         var p = body.Geometry.Surface.Positions;
         var pt = body.Geometry.Surface.Points;
         var n = body.Mesh.Normals;
-        bool Covers(int v) => pt[v].Part == BodyPart.Torso && p[v].Y >= 1.0f && (IsStrap(p[v]) || p[v].Y <= 1.45f && !IsNeckline(v) && !IsShoulder(p[v]));
+        bool Covers(int v) => pt[v].Part == BodyPart.Torso && p[v].Y >= 1.0f && (IsStrap(pt[v], p[v]) || p[v].Y <= 1.45f && !IsNeckline(v) && !IsShoulder(pt[v], p[v]));
         bool IsNeckline(int v) => pt[v].Front > 0.3f ? p[v].Y > 1.39f : p[v].Y > 1.42f;
         int Belt(int a, int b, int c) => IsBelt(p[a]) && IsBelt(p[b]) && IsBelt(p[c]) ? 1 : 0;
         static bool IsBelt(Vector3 q) => q.Y is > 1.055f and < 1.095f;
@@ -93,7 +93,7 @@ internal static class GarmentMeshes
         var n = body.Mesh.Normals;
         bool Covers(int v) => pt[v].Part switch
         {
-            BodyPart.Torso => p[v].Y >= from && (straps && IsStrap(p[v]) || p[v].Y <= neckBack && !(pt[v].Front > 0.3f && p[v].Y > neckFront) && (shoulders || !IsShoulder(p[v]))),
+            BodyPart.Torso => p[v].Y >= from && (straps && IsStrap(pt[v], p[v]) || p[v].Y <= neckBack && !(pt[v].Front > 0.3f && p[v].Y > neckFront) && (shoulders || !IsShoulder(pt[v], p[v]))),
             BodyPart.Arm => pt[v].T <= armTo,
             _ => false,
         };
@@ -208,10 +208,11 @@ internal static class GarmentMeshes
         }
     }
 
-    private static bool IsShoulder(Vector3 q) => MathF.Abs(q.X) > 0.125f && q.Y > 1.37f;
+    // Shoulders and straps are bands of the torso's columns (its angles), so their edges run along the mesh, not across it.
+    private static bool IsShoulder(SurfacePoint point, Vector3 q) => MathF.Abs(MathF.Cos(point.Angle)) > 0.7f && q.Y > 1.37f;
 
     /// <summary>A band over each shoulder, between the neck and the shoulder's point.</summary>
-    private static bool IsStrap(Vector3 q) => MathF.Abs(q.X) is > 0.058f and < 0.096f && q.Y < 1.51f;
+    private static bool IsStrap(SurfacePoint point, Vector3 q) => MathF.Abs(MathF.Cos(point.Angle)) is > 0.3f and < 0.52f && q.Y < 1.51f;
 
     /// <summary>Cloth stands off the belly and chest a little more than off the back.</summary>
     private static float Belly(SurfacePoint point, Vector3 q) =>

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Bookrun.Engine.Core;
+using Bookrun.Engine.Rendering;
+using Bookrun.Engine.Ui;
+using Orvane.Avatars;
+
+namespace Bookrun.Game;
+
+/// <summary>
+/// The avatar on a slowly turning stand in front of a soft backdrop, blinking, dressed in a first
+/// outfit; keys randomise the body and the clothing, switch the gender and print the configuration
+/// string (see <see cref="ShowcaseControls"/>).
+/// </summary>
+public static class ShowcaseScene
+{
+    public const string Name = "showcase";
+
+    public static SceneDefinition Definition { get; } = new(Name, Build);
+
+    private static void Build(World world)
+    {
+        var cameraObject = world.CreateObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.Background = new Color(0.78f, 0.82f, 0.88f);
+        camera.Far = 60f;
+
+        BuildStage(world);
+        var turntable = world.CreateObject("Turntable");
+        AddStatic(world, turntable, "Stand", Primitives.Cylinder(0.55f, 0.06f, 40), new Material("Stand", new Color(0.93f, 0.92f, 0.9f)), new Vector3(0f, 0.03f, 0f), isStatic: false);
+
+        var content = AvatarContent.Create(world);
+        var avatar = content.Spawn(world, "Avatar", AvatarCustomization.AvatarGender.Male, turntable.Transform);
+        avatar.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
+        // Facing the camera, which looks along +z.
+        avatar.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        avatar.HairStyleIndex = 0;
+        avatar.HairMaterialIndex = 1;
+        avatar.BrowMaterialIndex = 1;
+        avatar.SkinMaterialIndex = 1;
+        avatar.EyeMaterialIndex = 1;
+        Wear(avatar, content, "Tee", 1, "Jeans", 0, "Sneakers", 0, "No Hat", "No Glasses");
+
+        var canvas = UiFactory.CreateCanvas(world, "Canvas");
+        var help = UiFactory.CreateText(canvas.Transform, "Help", "R body  ·  C clothes  ·  G gender  ·  P print  ·  Space turn  ·  Z face", 22f, TextAlign.MiddleLeft);
+        Place(help, new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(900f, 32f));
+        var status = UiFactory.CreateText(canvas.Transform, "Status", "", 22f, TextAlign.MiddleLeft);
+        Place(status, new Vector2(0f, 0f), new Vector2(24f, 28f), new Vector2(1100f, 32f));
+
+        var controls = world.CreateObject("Showcase").AddComponent<ShowcaseControls>();
+        controls.Avatar = avatar;
+        controls.Turntable = turntable.Transform;
+        controls.Camera = camera;
+        controls.Status = status;
+    }
+
+    /// <summary>A pale floor and a curved backdrop, so the figure reads against a quiet ground.</summary>
+    private static void BuildStage(World world)
+    {
+        var stage = world.CreateObject("Stage");
+        AddStatic(world, stage, "Floor", Primitives.Plane(30f, 30f), new Material("Floor", new Color(0.74f, 0.76f, 0.8f)), Vector3.Zero, isStatic: true);
+        var backdrop = new Material("Backdrop", new Color(0.84f, 0.87f, 0.92f));
+        var wall = AddStatic(world, stage, "Backdrop", Primitives.Plane(30f, 12f), backdrop, new Vector3(0f, 6f, 5f), isStatic: true);
+        // Stood up to face the camera.
+        wall.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+    }
+
+    private static SceneObject AddStatic(World world, SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, bool isStatic)
+    {
+        var obj = world.CreateObject(name, parent.Transform);
+        obj.Transform.LocalPosition = position;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Materials = new[] { material };
+        renderer.IsStatic = isStatic;
+        return obj;
+    }
+
+    private static void Wear(AvatarCustomization avatar, AvatarContent content, string top, int topVariation, string bottom, int bottomVariation,
+        string shoes, int shoesVariation, string hat, string glasses)
+    {
+        ClothingItem Item(string name) => content.References.AvailableClothingItems.Find(i => i.Name == name)!;
+        (avatar.ClothingItemTop, avatar.ClothingItemTopVariationIndex) = (Item(top), topVariation);
+        (avatar.ClothingItemBottom, avatar.ClothingItemBottomVariationIndex) = (Item(bottom), bottomVariation);
+        (avatar.ClothingItemShoes, avatar.ClothingItemShoesVariationIndex) = (Item(shoes), shoesVariation);
+        avatar.ClothingItemHat = Item(hat);
+        avatar.ClothingItemGlasses = Item(glasses);
+    }
+
+    private static void Place(UiText text, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = text.SceneObject.GetComponent<UiRect>()!;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = anchor;
+        rect.AnchoredPosition = position;
+        rect.Size = size;
+        text.Color = new Color(0.15f, 0.17f, 0.22f);
+    }
+}
