@@ -70,7 +70,7 @@ public class WholeRunTests
     }
 
     [Fact]
-    public void Escape_pauses_and_resumes_until_the_crash_and_retry_starts_a_fresh_run()
+    public void Escape_pauses_and_resumes_until_the_crash_and_the_panels_retry_starts_a_fresh_run()
     {
         using var t = new TestWorld(seed: 3);
         var player = StartRun(t, InputTimeline.Parse("30 key Escape down\n32 key Escape up\n40 key Escape down\n42 key Escape up"));
@@ -92,8 +92,14 @@ public class WholeRunTests
         player.Run(2);
         Assert.Equal(1f, t.World.Clock.TimeScale);
 
+        // Retry on the game-over panel: a click reloads the run.
+        player.RunSeconds(2.2f);
+        var retry = t.World.FindObject("run panels")!.Transform.Find("game over panel/card/retry")!.SceneObject.GetComponent<UiRect>()!;
         var before = t.World.Scenes.LoadCount;
-        t.World.FindObject("menus")!.GetComponent<MenuManager>()!.LoadScene();
+        t.World.Input.SetPointerPosition(retry.ScreenRect.Center);
+        t.World.Input.SetMouseButton(0, true);
+        player.Run(1);
+        t.World.Input.SetMouseButton(0, false);
         player.Run(2);
         Assert.Equal(before + 1, t.World.Scenes.LoadCount);
         Assert.False(PlayerDeath.Instance!.InstanceBool);

@@ -37,18 +37,18 @@ internal sealed class RunScreens
         Place(PauseButton.SceneObject, new Vector2(1f, 0f), new Vector2(-24f, 24f));
 
         var panels = UiFactory.CreateCanvas(world, "run panels", sortOrder: 10);
-        PausePanel = Overlay(panels.Transform, "pause panel", "Paused", out var pauseCard);
-        ResumeButton = CardButton(pauseCard, "resume", "Resume", 0);
-        PauseRetryButton = CardButton(pauseCard, "retry", "Retry", 1);
-        PauseMenuButton = CardButton(pauseCard, "menu", "Menu", 2);
+        PausePanel = Overlay(panels.Transform, "pause panel", "Paused", 392f, out var pauseCard);
+        ResumeButton = CardButton(pauseCard, "resume", "Resume", 128f);
+        PauseRetryButton = CardButton(pauseCard, "retry", "Retry", 208f);
+        PauseMenuButton = CardButton(pauseCard, "menu", "Menu", 288f);
 
-        GameOverPanel = Overlay(panels.Transform, "game over panel", "Crash!", out var overCard);
+        GameOverPanel = Overlay(panels.Transform, "game over panel", "Crash!", 500f, out var overCard);
         var figures = GameOverPanel.AddComponent<GameOverPanel>();
         figures.RunCoins = Figure(overCard, "this run", "Books this run", 0, large: true);
         figures.BestRun = Figure(overCard, "best run", "Best run", 1, large: false);
         figures.Wallet = Figure(overCard, "wallet", "Wallet", 2, large: false);
-        RetryButton = CardButton(overCard, "retry", "Retry", 2.2f);
-        MenuButton = CardButton(overCard, "menu", "Menu", 3.2f);
+        RetryButton = CardButton(overCard, "retry", "Retry", 316f);
+        MenuButton = CardButton(overCard, "menu", "Menu", 396f);
     }
 
     public UiText CoinsLabel { get; }
@@ -78,11 +78,11 @@ internal sealed class RunScreens
     }
 
     /// <summary>A full-screen shade (it also catches clicks meant for the game) with a card and a title; hidden.</summary>
-    private static SceneObject Overlay(Transform canvas, string name, string title, out Transform card)
+    private static SceneObject Overlay(Transform canvas, string name, string title, float height, out Transform card)
     {
         var shade = UiFactory.CreateImage(canvas, name, Shade, Vector2.Zero);
         shade.SceneObject.GetComponent<UiRect>()!.Stretch();
-        var body = UiFactory.CreateImage(shade.Transform, "card", Card, new Vector2(460f, 520f));
+        var body = UiFactory.CreateImage(shade.Transform, "card", Card, new Vector2(460f, height));
         body.Shape = UiImageShape.RoundedRectangle;
         body.CornerRadius = 24f;
         var heading = UiFactory.CreateRect(body.Transform, "title", new Vector2(400f, 80f));
@@ -95,12 +95,13 @@ internal sealed class RunScreens
         return shade.SceneObject;
     }
 
-    private static UiButton CardButton(Transform card, string name, string label, float slot)
+    /// <summary>A button across the card, its top <paramref name="top"/> below the card's top.</summary>
+    private static UiButton CardButton(Transform card, string name, string label, float top)
     {
         var button = UiFactory.CreateButton(card, name, label, new Vector2(300f, 64f));
         var rect = button.SceneObject.GetComponent<UiRect>()!;
-        rect.SetAnchor(new Vector2(0.5f, 1f));
-        rect.AnchoredPosition = new Vector2(0f, -28f - (3.2f - slot) * 80f);
+        rect.SetAnchor(new Vector2(0.5f, 0f));
+        rect.AnchoredPosition = new Vector2(0f, top);
         return button;
     }
 
