@@ -24,7 +24,7 @@ public sealed class TouchInputManager : Component
     internal Vector2 _initialTouchPosition;
     public float Speed;
     /// <summary>The wallet, for designers; nothing reads it here.</summary>
-    public Component? manger;
+    public COINSMANAGE? manger;
 
     protected override void OnCreated()
     {
