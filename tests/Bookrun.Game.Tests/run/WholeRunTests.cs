@@ -1,4 +1,5 @@
 using System.Text;
+using Bookrun.Engine.Ads;
 using Bookrun.Engine.Core;
 using Bookrun.Engine.Diagnostics;
 using Bookrun.Engine.Input;
@@ -92,8 +93,9 @@ public class WholeRunTests
         player.Run(2);
         Assert.Equal(1f, t.World.Clock.TimeScale);
 
-        // Retry on the game-over panel: a click reloads the run.
+        // The first crash's interstitial is closed, then Retry on the game-over panel reloads the run.
         player.RunSeconds(2.2f);
+        Assert.True(t.World.GetSystem<AdNetwork>().Close());
         var retry = t.World.FindObject("run panels")!.Transform.Find("game over panel/card/retry")!.SceneObject.GetComponent<UiRect>()!;
         var before = t.World.Scenes.LoadCount;
         t.World.Input.SetPointerPosition(retry.ScreenRect.Center);
