@@ -26,10 +26,10 @@ public sealed class ShowcaseControls : Component
     /// <summary>Degrees per second.</summary>
     public float TurnSpeed = 14f;
 
-    public Vector3 WideCameraPosition = new(0f, 1.12f, -3.6f);
-    public Vector3 WideCameraTarget = new(0f, 0.98f, 0f);
-    public Vector3 CloseCameraPosition = new(0f, 1.7f, -0.95f);
-    public Vector3 CloseCameraTarget = new(0f, 1.64f, 0f);
+    public Vector3 WideCameraPosition = new(0f, 1.1f, -3.1f);
+    public Vector3 WideCameraTarget = new(0f, 0.95f, 0f);
+    public Vector3 CloseCameraPosition = new(0f, 1.72f, -0.8f);
+    public Vector3 CloseCameraTarget = new(0f, 1.67f, 0f);
 
     [RuntimeState] private bool _turning = true;
     [RuntimeState] private bool _close;

@@ -57,8 +57,8 @@ public static class ShowcaseScene
     private static void BuildStage(World world)
     {
         var stage = world.CreateObject("Stage");
-        AddStatic(world, stage, "Floor", Primitives.Plane(30f, 30f), new Material("Floor", new Color(0.74f, 0.76f, 0.8f)), Vector3.Zero, isStatic: true);
-        var backdrop = new Material("Backdrop", new Color(0.84f, 0.87f, 0.92f));
+        AddStatic(world, stage, "Floor", Primitives.Plane(30f, 30f), new Material("Floor", new Color(0.80f, 0.78f, 0.76f)), Vector3.Zero, isStatic: true);
+        var backdrop = new Material("Backdrop", new Color(0.93f, 0.95f, 0.98f));
         var wall = AddStatic(world, stage, "Backdrop", Primitives.Plane(30f, 12f), backdrop, new Vector3(0f, 6f, 5f), isStatic: true);
         // Stood up to face the camera.
         wall.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);

@@ -16,7 +16,7 @@ internal sealed class AvatarSkeleton
         pos[AvatarBones.Hips] = new(0f, 0.98f, 0f);
         pos[AvatarBones.Spine] = new(0f, 1.10f, 0f);
         pos[AvatarBones.Chest] = new(0f, 1.28f, 0f);
-        pos[AvatarBones.Neck] = new(0f, 1.49f, -0.005f);
+        pos[AvatarBones.Neck] = new(0f, 1.505f, -0.005f);
         pos[AvatarBones.Head] = new(0f, 1.60f, 0f);
         foreach (int side in Sides)
         {
@@ -24,9 +24,9 @@ internal sealed class AvatarSkeleton
             pos[AvatarBones.Eye(side)] = eye;
             // An eye bone's +Y looks forward, so a gaze component can aim +Y at its target.
             rot[AvatarBones.Eye(side)] = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-            pos[AvatarBones.Shoulder(side)] = new(side * 0.03f, 1.45f, -0.005f);
-            pos[AvatarBones.UpperArm(side)] = new(side * p.ShoulderX, 1.435f, -0.005f);
-            pos[AvatarBones.LowerArm(side)] = new(side * (p.ShoulderX + 0.06f), 1.155f, -0.02f);
+            pos[AvatarBones.Shoulder(side)] = new(side * 0.03f, 1.465f, -0.005f);
+            pos[AvatarBones.UpperArm(side)] = new(side * p.ShoulderX, 1.45f, -0.005f);
+            pos[AvatarBones.LowerArm(side)] = new(side * (p.ShoulderX + 0.06f), 1.165f, -0.02f);
             pos[AvatarBones.Hand(side)] = new(side * (p.ShoulderX + 0.11f), 0.905f, -0.005f);
             pos[AvatarBones.UpperLeg(side)] = new(side * p.HipX, 0.93f, 0f);
             pos[AvatarBones.LowerLeg(side)] = new(side * (p.HipX - 0.004f), 0.505f, 0.004f);

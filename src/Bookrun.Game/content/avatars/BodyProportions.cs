@@ -31,6 +31,9 @@ internal sealed class BodyProportions
 
     /// <summary>Width factor of the lower face (jaw and chin) against the skull.</summary>
     public required float JawScale { get; init; }
+
+    /// <summary>Length factor of the face below the nose (a shorter chin reads as softer).</summary>
+    public required float ChinLength { get; init; }
     public required float LipFullness { get; init; }
     public required float LashLength { get; init; }
     public required float BrowThickness { get; init; }
@@ -51,9 +54,9 @@ internal sealed class BodyProportions
         {
             (0.850f, 0.080f, 0.060f, 0.070f), (0.895f, 0.168f, 0.086f, 0.100f), (0.960f, 0.174f, 0.095f, 0.110f),
             (1.020f, 0.160f, 0.098f, 0.098f), (1.080f, 0.146f, 0.100f, 0.090f), (1.150f, 0.148f, 0.104f, 0.090f),
-            (1.220f, 0.158f, 0.110f, 0.095f), (1.290f, 0.170f, 0.114f, 0.100f), (1.360f, 0.178f, 0.108f, 0.100f),
-            (1.410f, 0.182f, 0.094f, 0.095f), (1.445f, 0.172f, 0.080f, 0.088f), (1.475f, 0.130f, 0.068f, 0.076f),
-            (1.500f, 0.085f, 0.060f, 0.066f), (1.520f, 0.063f, 0.052f, 0.058f),
+            (1.220f, 0.158f, 0.110f, 0.095f), (1.295f, 0.170f, 0.114f, 0.100f), (1.370f, 0.178f, 0.108f, 0.100f),
+            (1.425f, 0.182f, 0.094f, 0.095f), (1.460f, 0.174f, 0.082f, 0.088f), (1.493f, 0.146f, 0.070f, 0.078f),
+            (1.520f, 0.102f, 0.062f, 0.068f), (1.543f, 0.066f, 0.054f, 0.060f),
         },
         ShoulderX = 0.190f,
         HipX = 0.088f,
@@ -65,6 +68,7 @@ internal sealed class BodyProportions
         BreastCentre = new Vector2(0.078f, 1.325f),
         BreastRadius = 0.050f,
         JawScale = 1.04f,
+        ChinLength = 1f,
         LipFullness = 0.9f,
         LashLength = 0.0035f,
         BrowThickness = 0.0036f,
@@ -81,20 +85,21 @@ internal sealed class BodyProportions
         {
             (0.855f, 0.080f, 0.058f, 0.070f), (0.900f, 0.176f, 0.086f, 0.106f), (0.960f, 0.184f, 0.092f, 0.118f),
             (1.020f, 0.164f, 0.090f, 0.100f), (1.080f, 0.128f, 0.084f, 0.082f), (1.150f, 0.131f, 0.088f, 0.084f),
-            (1.220f, 0.139f, 0.094f, 0.088f), (1.290f, 0.147f, 0.098f, 0.090f), (1.360f, 0.154f, 0.094f, 0.090f),
-            (1.405f, 0.160f, 0.086f, 0.088f), (1.440f, 0.152f, 0.074f, 0.080f), (1.470f, 0.114f, 0.060f, 0.068f),
-            (1.492f, 0.074f, 0.052f, 0.058f), (1.510f, 0.054f, 0.045f, 0.049f),
+            (1.220f, 0.139f, 0.094f, 0.088f), (1.295f, 0.147f, 0.098f, 0.090f), (1.365f, 0.154f, 0.094f, 0.090f),
+            (1.415f, 0.160f, 0.086f, 0.088f), (1.452f, 0.154f, 0.076f, 0.080f), (1.484f, 0.128f, 0.062f, 0.070f),
+            (1.510f, 0.088f, 0.054f, 0.060f), (1.530f, 0.058f, 0.047f, 0.051f),
         },
         ShoulderX = 0.170f,
         HipX = 0.092f,
         ArmScale = 0.94f,
         ThighScale = 1.10f,
         CalfScale = 0.98f,
-        NeckRadius = 0.049f,
+        NeckRadius = 0.052f,
         BreastAmplitude = 0.040f,
         BreastCentre = new Vector2(0.072f, 1.300f),
         BreastRadius = 0.048f,
-        JawScale = 0.93f,
+        JawScale = 0.96f,
+        ChinLength = 0.82f,
         LipFullness = 1.2f,
         LashLength = 0.0055f,
         BrowThickness = 0.0026f,

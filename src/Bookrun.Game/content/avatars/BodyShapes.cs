@@ -302,7 +302,7 @@ internal sealed class BodyShapes
 
     private float Limb(int v, BodyPart part, float to) => Is(v, part) ? Shaping.Step(to, to - 0.05f, _pt[v].T) : 0f;
 
-    private float HideShirt(int v) => MathF.Max(Torso(v, 0.98f, 1.49f), Limb(v, BodyPart.Arm, 0.30f));
+    private float HideShirt(int v) => MathF.Max(Torso(v, 0.98f, 1.51f), Limb(v, BodyPart.Arm, 0.30f));
 
     private float HidePants(int v) => MathF.Max(Torso(v, 0.70f, 1.03f), Limb(v, BodyPart.Leg, 0.96f));
 

@@ -10,9 +10,9 @@ namespace Orvane.Avatars;
 /// </summary>
 internal static class GarmentMeshes
 {
-    public static Mesh Tee(BodyModel body) => Top(body, "Tee", 0.98f, armTo: 0.33f, offset: 0.007f, neckFront: 1.445f, neckBack: 1.47f, shoulders: true);
+    public static Mesh Tee(BodyModel body) => Top(body, "Tee", 0.98f, armTo: 0.33f, offset: 0.007f, neckFront: 1.485f, neckBack: 1.523f, shoulders: true);
 
-    public static Mesh TankTop(BodyModel body) => Top(body, "TankTop", 0.98f, armTo: -1f, offset: 0.006f, neckFront: 1.40f, neckBack: 1.43f, shoulders: false, straps: true);
+    public static Mesh TankTop(BodyModel body) => Top(body, "TankTop", 0.98f, armTo: -1f, offset: 0.006f, neckFront: 1.41f, neckBack: 1.44f, shoulders: false, straps: true);
 
     /// <summary>Long sleeves, a ribbed hem and cuffs, and a rolled hood around the neck (sub-mesh 1).</summary>
     public static Mesh Hoodie(BodyModel body)
@@ -23,7 +23,7 @@ internal static class GarmentMeshes
         var n = body.Mesh.Normals;
         bool Covers(int v) => pt[v].Part switch
         {
-            BodyPart.Torso => p[v].Y >= 0.955f && p[v].Y <= 1.50f && !(pt[v].Front > 0.5f && p[v].Y > 1.46f),
+            BodyPart.Torso => p[v].Y >= 0.955f && p[v].Y <= 1.515f && !(pt[v].Front > 0.5f && p[v].Y > 1.475f),
             BodyPart.Arm => pt[v].T <= 0.95f,
             _ => false,
         };
@@ -212,7 +212,7 @@ internal static class GarmentMeshes
     private static bool IsShoulder(SurfacePoint point, Vector3 q) => MathF.Abs(MathF.Cos(point.Angle)) > 0.7f && q.Y > 1.37f;
 
     /// <summary>A band over each shoulder, between the neck and the shoulder's point.</summary>
-    private static bool IsStrap(SurfacePoint point, Vector3 q) => MathF.Abs(MathF.Cos(point.Angle)) is > 0.3f and < 0.52f && q.Y < 1.51f;
+    private static bool IsStrap(SurfacePoint point, Vector3 q) => MathF.Abs(MathF.Cos(point.Angle)) is > 0.3f and < 0.52f && q.Y < 1.525f;
 
     /// <summary>Cloth stands off the belly and chest a little more than off the back.</summary>
     private static float Belly(SurfacePoint point, Vector3 q) =>

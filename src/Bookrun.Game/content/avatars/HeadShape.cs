@@ -22,13 +22,14 @@ internal sealed class HeadShape
         (0.102f, 0.038f, 0.037f, 0.052f, -0.008f), (0.109f, 0.017f, 0.016f, 0.024f, -0.008f),
     };
 
-    public HeadShape(float jawScale)
+    public HeadShape(float jawScale, float chinLength)
     {
         var centre = BodyProportions.HeadCentre;
         var keys = new LoftRing[Keys.Length];
         for (int i = 0; i < Keys.Length; i++)
         {
             var (y, w, front, back, shift) = Keys[i];
+            if (y < -0.05f) y = -0.05f + (y + 0.05f) * chinLength;
             float jaw = 1f + (jawScale - 1f) * Shaping.Step(-0.02f, -0.09f, y);
             keys[i] = new LoftRing(centre + new Vector3(0f, y, shift), w * jaw, front * (1f + (jaw - 1f) * 0.5f), back, Exponent);
         }

@@ -51,6 +51,9 @@ internal static class HeadwearMeshes
     /// <summary>Nothing to draw, for the empty rigid items.</summary>
     public static Mesh Empty(string name) => new(name);
 
+    /// <summary>The middle of the skull, which hats are grown out from.</summary>
+    private static readonly Vector3 Middle = BodyProportions.HeadCentre + new Vector3(0f, 0.01f, -0.005f);
+
     /// <summary>Body space (at rest) → the head slot's space.</summary>
     public static readonly Matrix4x4 ToSlot = Matrix4x4.CreateTranslation(-BodyProportions.HeadCentre);
 
@@ -74,19 +77,19 @@ internal static class HeadwearMeshes
             var ring = rings[r];
             float height = ring.Center.Y - centre.Y - from;
             float thick = offset + (height < cuffHeight ? cuff : 0f);
-            var grown = ring with { UPos = ring.UPos + thick, UNeg = ring.UNeg + thick, VPos = ring.VPos + thick, VNeg = ring.VNeg + thick };
-            grown.Center += new Vector3(0f, lift * Shaping.Step(0f, 0.07f, height), 0f);
             for (int j = 0; j < Segments; j++)
             {
                 float angle = MathF.Tau * j / Segments;
-                var p = SurfaceBuilder.RingPoint(grown, Vector3.UnitX, Vector3.UnitZ, angle);
+                // Out from the skull's middle, so the crown stands as far off the top as off the sides.
+                var skull = SurfaceBuilder.RingPoint(ring, Vector3.UnitX, Vector3.UnitZ, angle);
+                var p = skull + Vector3.Normalize(skull - Middle) * thick + new Vector3(0f, lift * Shaping.Step(0f, 0.07f, height), 0f);
                 // Worn tipped back: the edge sits higher over the brow than at the nape.
                 p.Y -= backDrop * MathF.Max(0f, -MathF.Sin(angle)) * Shaping.Step(0.03f, 0f, height);
                 grid[r, j] = shell.AddFreeVertex(p, BoneWeight.Single(AvatarBones.Head), null);
                 if (r == 0) lowest[j] = p;
             }
         }
-        var top = rings[^1].Center + new Vector3(0f, lift + offset, 0f);
+        var top = rings[^1].Center + new Vector3(0f, lift + offset + 0.004f, 0f);
         int pole = shell.AddFreeVertex(top, BoneWeight.Single(AvatarBones.Head), null);
         for (int r = 0; r < count; r++)
         {

@@ -34,7 +34,7 @@ internal sealed class HumanBodyBuilder
     private HumanBodyBuilder(BodyProportions p)
     {
         _p = p;
-        _head = new HeadShape(p.JawScale);
+        _head = new HeadShape(p.JawScale, p.ChinLength);
         float eyeZ = _head.FrontZ(BodyProportions.EyeSpacing, BodyProportions.EyeHeight) - 0.0045f;
         _skeleton = new AvatarSkeleton(p, eyeZ);
     }
@@ -89,6 +89,7 @@ internal sealed class HumanBodyBuilder
         foreach (var (y, w, front, back) in _p.Torso) keys.Add(new LoftRing(new Vector3(0f, y, 0f), w, front, back, 2.2f));
         var grid = _s.Loft(Skin, LoftRing.Smooth(keys, 3), new LoftStyle
         {
+            Flat = true,
             Segments = 32,
             StartCap = 0.02f,
             EndCap = 0f,
@@ -121,7 +122,7 @@ internal sealed class HumanBodyBuilder
         if (y < 0.98f) return BoneWeight.Single(AvatarBones.Hips);
         if (y < 1.12f) return Blend(AvatarBones.Hips, AvatarBones.Spine, (y - 0.98f) / 0.14f);
         if (y < 1.30f) return Blend(AvatarBones.Spine, AvatarBones.Chest, (y - 1.12f) / 0.18f);
-        if (y > 1.47f) return Blend(AvatarBones.Chest, AvatarBones.Neck, (y - 1.47f) / 0.05f);
+        if (y > 1.485f) return Blend(AvatarBones.Chest, AvatarBones.Neck, (y - 1.485f) / 0.05f);
         // The outer shoulder follows the collarbone.
         int side = p.X < 0f ? -1 : 1;
         float shoulder = Shaping.Step(0.11f, 0.17f, MathF.Abs(p.X)) * Shaping.Step(1.34f, 1.42f, y);
@@ -152,6 +153,7 @@ internal sealed class HumanBodyBuilder
     {
         var grid = _s.Loft(Skin, _head.Rings, new LoftStyle
         {
+            Flat = true,
             Segments = 40,
             StartCap = 0f,
             EndCap = 0.003f,
@@ -467,8 +469,8 @@ internal sealed class HumanBodyBuilder
         var down = Vector3.Normalize(wrist - elbow);
         var rings = new[]
         {
-            new LoftRing(shoulder + new Vector3(-side * 0.015f, 0.004f, 0f), 0.036f * k, 0.038f * k, 0.038f * k),
-            new LoftRing(shoulder + new Vector3(side * 0.004f, -0.012f, 0f), 0.049f * k, 0.048f * k, 0.048f * k),
+            new LoftRing(shoulder + new Vector3(-side * 0.02f, -0.008f, 0f), 0.034f * k, 0.036f * k, 0.036f * k),
+            new LoftRing(shoulder + new Vector3(side * 0.004f, -0.024f, 0f), 0.048f * k, 0.047f * k, 0.047f * k),
             new LoftRing(Vector3.Lerp(shoulder, elbow, 0.25f), 0.046f * k, 0.047f * k, 0.046f * k),
             new LoftRing(Vector3.Lerp(shoulder, elbow, 0.55f), 0.041f * k, 0.045f * k, 0.042f * k),
             new LoftRing(Vector3.Lerp(shoulder, elbow, 0.85f), 0.036f * k, 0.037f * k, 0.036f * k),

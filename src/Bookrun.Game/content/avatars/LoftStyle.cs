@@ -14,6 +14,12 @@ internal sealed class LoftStyle
 
     public int Segments = 12;
 
+    /// <summary>
+    /// Rings lie flat in the plane of the two reference axes instead of square to the tube, so a tube
+    /// that leans (the head's chin and crown) keeps horizontal cross-sections that match its measurements.
+    /// </summary>
+    public bool Flat;
+
     /// <summary>Length of the rounded cap before the first ring; 0 closes it flat, negative leaves it open.</summary>
     public float StartCap;
 

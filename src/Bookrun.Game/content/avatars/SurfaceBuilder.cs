@@ -136,6 +136,7 @@ internal sealed class SurfaceBuilder
     /// <summary>The ring frame for a tube running along <paramref name="dir"/>.</summary>
     public static (Vector3 U, Vector3 V) Frame(Vector3 dir, LoftStyle style)
     {
+        if (style.Flat) return (Vector3.Normalize(style.SideAxis), Vector3.Normalize(style.FrontAxis));
         var u = style.SideAxis - Vector3.Dot(style.SideAxis, dir) * dir;
         if (u.LengthSquared() < 1e-8f) u = style.FrontAxis - Vector3.Dot(style.FrontAxis, dir) * dir;
         u = Vector3.Normalize(u);
