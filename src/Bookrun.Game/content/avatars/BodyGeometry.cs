@@ -10,15 +10,8 @@ internal sealed class BodyGeometry
     public required AvatarSkeleton Skeleton { get; init; }
     public required HeadShape Head { get; init; }
 
-    /// <summary>Radius of the eyelids' sphere around each eye's centre.</summary>
-    public required float LidRadius { get; init; }
-
     /// <summary>How far the upper lid's edge turns down at a full blink, in radians.</summary>
     public required float BlinkAngle { get; init; }
-
-    /// <summary>Angle of the upper lid's top row and edge row above the eye's centre, in radians.</summary>
-    public required float LidTop { get; init; }
-    public required float LidEdge { get; init; }
 
     public Vector3 EyeCentre(int side) => Skeleton.Positions[AvatarBones.Eye(side)];
 }

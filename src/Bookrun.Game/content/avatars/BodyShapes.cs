@@ -159,8 +159,6 @@ internal sealed class BodyShapes
 
     private Vector3 Rel(int v) => _p[v] - _head;
 
-    private float FrontFacing(int v) => MathF.Max(0f, _pt[v].Front);
-
 
     // ---- body build ----
 

@@ -64,9 +64,6 @@ internal sealed class HumanBodyBuilder
             Surface = b._s,
             Skeleton = b._skeleton,
             Head = b._head,
-            LidRadius = b._lidRadius,
-            LidTop = b._lidTop,
-            LidEdge = b._lidEdge,
             BlinkAngle = b._lidEdge - (b._lowerLidEdge - 2f * MathF.PI / 180f),
         };
     }

@@ -24,8 +24,6 @@ internal struct LoftRing
 
     public static LoftRing Round(Vector3 center, float radius) => new(center, radius, radius, radius);
 
-    public static LoftRing Oval(Vector3 center, float u, float v) => new(center, u, v, v);
-
     public readonly LoftRing Scaled(float k) => this with { UPos = UPos * k, UNeg = UNeg * k, VPos = VPos * k, VNeg = VNeg * k };
 
     /// <summary>Catmull–Rom blend of four rings at <paramref name="t"/> between <paramref name="b"/> and <paramref name="c"/>.</summary>

@@ -28,10 +28,6 @@ internal sealed class ShellBuilder
         for (int i = 0; i < subMeshCount; i++) _subMeshes[i] = new List<int>();
     }
 
-    public BodyModel Body => _body;
-
-    public int VertexCount => _positions.Count;
-
     /// <summary>
     /// Adds the body's skin triangles whose three vertices <paramref name="covers"/> selects, each vertex
     /// pushed out by <paramref name="offset"/> (it may also reshape the point: it returns the new position),
@@ -115,8 +111,6 @@ internal sealed class ShellBuilder
     }
 
     public Vector3 Position(int vertex) => _positions[vertex];
-
-    public void SetPosition(int vertex, Vector3 position) => _positions[vertex] = position;
 
     /// <summary>Adds a triangle as given (its winding already faces out).</summary>
     public void AddTriangle(int subMesh, int a, int b, int c) => _subMeshes[subMesh].AddRange(new[] { a, b, c });

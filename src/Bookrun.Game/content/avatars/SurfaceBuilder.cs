@@ -24,15 +24,9 @@ internal sealed class SurfaceBuilder
 
     public int VertexCount => _positions.Count;
 
-    public int SubMeshCount => _subMeshes.Length;
-
     public IReadOnlyList<Vector3> Positions => _positions;
 
     public IReadOnlyList<SurfacePoint> Points => _points;
-
-    public IReadOnlyList<BoneWeight> Weights => _weights;
-
-    public IReadOnlyList<int> Triangles(int subMesh) => _subMeshes[subMesh];
 
     public int AddVertex(Vector3 position, BoneWeight weight, SurfacePoint point, Color color)
     {
