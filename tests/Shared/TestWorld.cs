@@ -1,5 +1,7 @@
 using Bookrun.Engine.Core;
+using Bookrun.Engine.Diagnostics;
 using Bookrun.Engine.Player;
+using Bookrun.Engine.Settings;
 
 namespace Bookrun.Testing;
 
@@ -20,6 +22,13 @@ public sealed class TestWorld : IDisposable
     public HeadlessPlayer Player { get; }
 
     public void Frames(int n) => Player.Run(n);
+
+    /// <summary>The stored settings as a fresh start would read them from disk, once pending saves are written.</summary>
+    public StoredSettings ReadStoredSettings()
+    {
+        World.Settings.Flush();
+        return StoredSettings.Open(DataDirectory, new Log(console: false));
+    }
 
     public void Dispose()
     {

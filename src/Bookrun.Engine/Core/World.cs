@@ -255,6 +255,7 @@ public sealed class World : IDisposable
         render?.Invoke();
         RunDeferredDestruction();
         for (int i = 0; i < _systems.Count; i++) _systems[i].EndOfFrame();
+        Settings.ReportFailures();
     }
 
     private void RunDeferredDestruction()
@@ -284,8 +285,13 @@ public sealed class World : IDisposable
         QuitRequested = true;
         Lifecycle.Quit.ForEach(static c => c.CallQuit(), Faults, "quit");
         Settings.Save();
+        Settings.Flush();
     }
 
-    /// <summary>Releases the log file. Not a quit: nothing is saved.</summary>
-    public void Dispose() => Log.Dispose();
+    /// <summary>Waits for saves under way and releases the log file. Not a quit: nothing new is saved.</summary>
+    public void Dispose()
+    {
+        Settings.Flush();
+        Log.Dispose();
+    }
 }

@@ -5,7 +5,8 @@ namespace Bookrun.Engine.Settings;
 
 /// <summary>
 /// Persistent 32-bit integers under string keys; a missing key reads 0. Writes reach disk only at
-/// <see cref="Save"/>. Saving is atomic and keeps the previous file as a backup; a damaged file
+/// <see cref="Save"/>, written in the background (<see cref="Flush"/> waits for it). Saving is atomic
+/// and keeps the previous file as a backup; a damaged file
 /// falls back to the backup (else an empty store), is kept aside, and costs one error line.
 /// </summary>
 public sealed class StoredSettings
@@ -14,6 +15,12 @@ public sealed class StoredSettings
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
+    private readonly object _gate = new();
+    private byte[]? _queued;
+    private Task? _writer;
+    private string? _failure;
+    private bool _failed;
+    private bool _lastWriteSucceeded = true;
 
     private StoredSettings(string directory, Log log)
     {
@@ -47,6 +54,8 @@ public sealed class StoredSettings
     {
         var store = new StoredSettings(Path.GetFullPath(directory), log);
         store.Load();
+        // The serializer's first use costs tens of milliseconds; pay it here, not at the first save mid-game.
+        store.Serialize();
         return store;
     }
 
@@ -60,14 +69,78 @@ public sealed class StoredSettings
 
     public void DeleteAll() => _values.Clear();
 
-    /// <summary>Writes the store to disk. Failure is an error line, never an exception.</summary>
-    public bool Save()
+    /// <summary>
+    /// Writes the store to disk on a background writer, so a save never stalls a frame. The values are
+    /// taken now; saves made while a write is under way are merged into the next one. Failure is an
+    /// error line (on the main thread, at the next frame or <see cref="Flush"/>), never an exception.
+    /// </summary>
+    public void Save()
+    {
+        var bytes = Serialize();
+        lock (_gate)
+        {
+            _queued = bytes;
+            _writer ??= Task.Run(WriteQueued);
+        }
+    }
+
+    /// <summary>Waits for the saves made so far to reach the disk; false when the last write failed.</summary>
+    public bool Flush()
+    {
+        Task? writer;
+        lock (_gate) writer = _writer;
+        writer?.Wait();
+        ReportFailures();
+        lock (_gate) return _lastWriteSucceeded;
+    }
+
+    /// <summary>Logs what the background writer could not do; the World calls it once a frame.</summary>
+    public void ReportFailures()
+    {
+        if (!Volatile.Read(ref _failed)) return;
+        string? failure;
+        lock (_gate)
+        {
+            failure = _failure;
+            _failure = null;
+            _failed = false;
+        }
+        if (failure is not null) _log.Error(failure);
+    }
+
+    private void WriteQueued()
+    {
+        while (true)
+        {
+            byte[] bytes;
+            lock (_gate)
+            {
+                if (_queued is null)
+                {
+                    _writer = null;
+                    return;
+                }
+                bytes = _queued;
+                _queued = null;
+            }
+            var failure = WriteFile(bytes);
+            lock (_gate)
+            {
+                _lastWriteSucceeded = failure is null;
+                if (failure is null) continue;
+                _failure = failure;
+                _failed = true;
+            }
+        }
+    }
+
+    /// <summary>Temp file, flushed to disk, then renamed over the file, which becomes the backup.</summary>
+    private string? WriteFile(byte[] bytes)
     {
         var temp = FilePath + ".tmp";
         try
         {
             Directory.CreateDirectory(DataDirectory);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(_values, StoredSettingsJson.Default.DictionaryStringInt32);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
@@ -75,15 +148,16 @@ public sealed class StoredSettings
             }
             if (File.Exists(FilePath)) File.Replace(temp, FilePath, BackupPath, ignoreMetadataErrors: true);
             else File.Move(temp, FilePath);
-            return true;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _log.Error($"Stored settings could not be saved to {FilePath}: {e.Message}");
             TryDelete(temp);
-            return false;
+            return $"Stored settings could not be saved to {FilePath}: {e.Message}";
         }
     }
+
+    private byte[] Serialize() => JsonSerializer.SerializeToUtf8Bytes(_values, StoredSettingsJson.Default.DictionaryStringInt32);
 
     private void Load()
     {

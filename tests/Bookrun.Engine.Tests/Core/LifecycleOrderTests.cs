@@ -297,7 +297,7 @@ public class LifecycleOrderTests
 
         Assert.Equal(1, quitter.Quits);
         Assert.Equal(3, t.Player.Frame);
-        var reread = Bookrun.Engine.Settings.StoredSettings.Open(t.DataDirectory, new Bookrun.Engine.Diagnostics.Log(console: false));
+        var reread = t.ReadStoredSettings();
         Assert.Equal(12, reread.GetInt("MainCoins"));
     }
 }

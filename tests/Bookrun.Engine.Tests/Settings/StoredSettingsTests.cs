@@ -20,6 +20,12 @@ public sealed class StoredSettingsTests : IDisposable
 
     private int Errors => _log.Lines.Count(l => l.Level == LogLevel.Error);
 
+    private static bool SaveNow(StoredSettings store)
+    {
+        store.Save();
+        return store.Flush();
+    }
+
     [Fact]
     public void Values_reach_disk_only_when_saved_and_read_back_as_written()
     {
@@ -29,7 +35,7 @@ public sealed class StoredSettingsTests : IDisposable
         store.SetInt("idhandle2", int.MinValue);
         Assert.Equal(0, Open().GetInt("MainCoins"));
 
-        Assert.True(store.Save());
+        Assert.True(SaveNow(store));
         var reopened = Open();
         Assert.Equal(30, reopened.GetInt("MainCoins"));
         Assert.Equal(int.MinValue, reopened.GetInt("idhandle2"));
@@ -51,9 +57,9 @@ public sealed class StoredSettingsTests : IDisposable
     {
         var store = Open();
         store.SetInt("MainCoins", 10);
-        store.Save();
+        SaveNow(store);
         store.SetInt("MainCoins", 20);
-        store.Save(); // the file holds 20, the backup 10
+        SaveNow(store); // the file holds 20, the backup 10
         File.WriteAllBytes(store.FilePath, damage);
 
         var recovered = Open();
@@ -65,7 +71,7 @@ public sealed class StoredSettingsTests : IDisposable
 
         // Saving again must not put the damaged file where the good backup was.
         recovered.SetInt("MainCoins", 11);
-        Assert.True(recovered.Save());
+        Assert.True(SaveNow(recovered));
         File.WriteAllBytes(recovered.FilePath, damage);
         Assert.Equal(10, Open().GetInt("MainCoins"));
     }
@@ -91,11 +97,25 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(0, Open().Count);
         var store = Open();
         store.SetInt("ProgressValue", 7);
-        store.Save();
-        store.Save();
+        SaveNow(store);
+        SaveNow(store);
         File.Delete(store.FilePath); // as a crash between the two renames of a save leaves it
 
         Assert.Equal(7, Open().GetInt("ProgressValue"));
+        Assert.Equal(0, Errors);
+    }
+
+    [Fact]
+    public void Saves_made_while_a_write_is_under_way_end_with_the_latest_values_on_disk()
+    {
+        var store = Open();
+        for (int i = 1; i <= 50; i++)
+        {
+            store.SetInt("MainCoins", i);
+            store.Save();
+        }
+        Assert.True(store.Flush());
+        Assert.Equal(50, Open().GetInt("MainCoins"));
         Assert.Equal(0, Errors);
     }
 
@@ -108,7 +128,7 @@ public sealed class StoredSettingsTests : IDisposable
         var store = StoredSettings.Open(Path.Combine(blocker, "settings"), _log);
         store.SetInt("MainCoins", 1);
 
-        Assert.False(store.Save());
+        Assert.False(SaveNow(store));
         Assert.Equal(1, Errors);
         Assert.Equal(1, store.GetInt("MainCoins"));
     }

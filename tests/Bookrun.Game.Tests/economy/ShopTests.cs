@@ -87,7 +87,8 @@ public sealed class ShopTests : IDisposable
         shop.Items[2].Buy();
         Assert.Equal(2, shop.Selection.ID);
 
-        // No quit, no later save: the purchase alone must be on disk.
+        // No quit, no later save: the purchase alone must be on disk (once its background write is done).
+        _test.World.Settings.Flush();
         using var restarted = new World(new WorldOptions { DataDirectory = _test.DataDirectory, LogToConsole = false });
         var again = new ShopFixture(restarted, new PlayerID(), 0, 0, 30);
         Assert.True(again.PriceDisplays[2].ActiveSelf);

@@ -20,7 +20,7 @@ public sealed class WalletTests : IDisposable
         return wallet;
     }
 
-    private int StoredOnDisk() => StoredSettings.Open(_test.DataDirectory, new Log(console: false)).GetInt("MainCoins");
+    private int StoredOnDisk() => _test.ReadStoredSettings().GetInt("MainCoins");
 
     [Fact]
     public void A_fresh_wallet_reads_zero_and_its_first_frame_tells_listeners_the_stored_total()

@@ -72,7 +72,7 @@ public class CrashTests
             r.Death.Maincamera = r.Camera;
             r.Death._OnDeath.Wire(() =>
             {
-                var disk = StoredSettings.Open(t.DataDirectory, new Log(console: false));
+                var disk = t.ReadStoredSettings();
                 r.Events.Add($"death event: stored wallet {disk.GetInt("MainCoins")}, locked {r.Death.InstanceBool}, joint held {r.Joints[0].ConnectedBody is not null}");
             });
         });
@@ -159,7 +159,7 @@ public class CrashTests
         Assert.Equal(1, t.World.Log.Count("Hitting....."));
         Assert.Single(ride.Events);
         Assert.Equal(1, ride.Death.damagehapper);
-        Assert.Equal(5, StoredSettings.Open(t.DataDirectory, new Log(console: false)).GetInt("MainCoins"));
+        Assert.Equal(5, t.ReadStoredSettings().GetInt("MainCoins"));
     }
 
     [Fact]

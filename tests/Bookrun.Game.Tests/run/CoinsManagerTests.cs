@@ -28,7 +28,7 @@ public class CoinsManagerTests
         return (coins, label);
     }
 
-    private static StoredSettings OnDisk(TestWorld t) => StoredSettings.Open(t.DataDirectory, new Log(console: false));
+    private static StoredSettings OnDisk(TestWorld t) => t.ReadStoredSettings();
 
     [Fact]
     public void Creation_registers_the_counter_and_reads_the_wallet_and_the_best_run()

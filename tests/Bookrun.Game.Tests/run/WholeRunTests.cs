@@ -60,7 +60,7 @@ public class WholeRunTests
         Assert.True(panel.ActiveSelf);
         Assert.True(death.GetDeathBooll());
 
-        var disk = StoredSettings.Open(t.DataDirectory, new Log(console: false));
+        var disk = t.ReadStoredSettings();
         Assert.Equal(10 + earned, disk.GetInt("MainCoins"));
         Assert.Equal(Math.Max(2, earned), disk.GetInt("ProgressValue"));
         Assert.Equal(1, t.World.Log.Count("Hitting....."));
