@@ -212,7 +212,7 @@ internal static class GarmentMeshes
     private static bool IsShoulder(SurfacePoint point, Vector3 q) => MathF.Abs(MathF.Cos(point.Angle)) > 0.7f && q.Y > 1.37f;
 
     /// <summary>A band over each shoulder, between the neck and the shoulder's point.</summary>
-    private static bool IsStrap(SurfacePoint point, Vector3 q) => MathF.Abs(MathF.Cos(point.Angle)) is > 0.3f and < 0.52f && q.Y < 1.525f;
+    private static bool IsStrap(SurfacePoint point, Vector3 q) => MathF.Abs(MathF.Cos(point.Angle)) is > 0.18f and < 0.6f && q.Y < 1.525f;
 
     /// <summary>Cloth stands off the belly and chest a little more than off the back.</summary>
     private static float Belly(SurfacePoint point, Vector3 q) =>
