@@ -113,6 +113,10 @@ public static class RunScene
         effects.VirtualCamera = rig;
         death.Maincamera = rig;
 
+        var overlay = SceneFurniture.AddOverlay(world);
+        SceneFurniture.AddScreenshotKey(world, camera, overlay);
+        DebugPool.Add(world, content);
+
         var screens = new RunScreens(world);
         coins._Text = screens.CoinsLabel;
         var menuObject = world.CreateObject("menus");
