@@ -2,8 +2,8 @@ using Bookrun.Engine.Ads;
 using Bookrun.Engine.Core;
 using Bookrun.Engine.Diagnostics;
 using Bookrun.Engine.Player;
-using Bookrun.Engine.Ui;
 using Bookrun.Testing;
+using static Bookrun.Game.Tests.Loop.SceneFlowTour;
 
 namespace Bookrun.Game.Tests.Loop;
 
@@ -14,28 +14,6 @@ public sealed class WholeLoopTests : IDisposable
 
     public void Dispose() => _test.Dispose();
 
-    private static void Start(World world)
-    {
-        world.Scenes.SetBuildList(BuildList.All());
-        world.Scenes.LoadImmediately(0);
-    }
-
-    /// <summary>Presses and releases the pointer on the middle of <paramref name="button"/>, as a player would.</summary>
-    private static void Click(HeadlessPlayer player, SceneObject button) => PressAt(player, button.GetComponent<UiRect>()!.ScreenRect.Center);
-
-    private static void PressAt(HeadlessPlayer player, System.Numerics.Vector2 point)
-    {
-        var input = player.World.Input;
-        input.SetPointerPosition(point);
-        player.StepFrame();
-        input.SetMouseButton(0, true);
-        player.StepFrame();
-        input.SetMouseButton(0, false);
-        player.StepFrame();
-        // A scene load asked for by the click happens at the start of the next frame.
-        player.StepFrame();
-    }
-
     /// <summary>The crash's interstitial (when one showed) is closed with its close control.</summary>
     private static void CloseInterstitial(HeadlessPlayer player)
     {
@@ -45,9 +23,6 @@ public sealed class WholeLoopTests : IDisposable
         PressAt(player, new System.Numerics.Vector2(close.X + close.Width * 0.5f, close.Y + close.Height * 0.5f));
         Assert.Null(ads.ShowingInterstitial);
     }
-
-    private static SceneObject Find(World world, string name) =>
-        world.FindObject(name) ?? throw new InvalidOperationException($"No active object named '{name}' in scene {world.Scenes.ActiveName}.");
 
     private static (string Coins, string Progress) MenuLabels(World world)
     {
