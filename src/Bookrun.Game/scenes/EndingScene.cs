@@ -17,6 +17,8 @@ public static class EndingScene
     private static void Build(World world)
     {
         world.Clock.TimeScale = 1f;
+        // The video fills the screen: no banner over it.
+        SceneFurniture.AddAds(world, banner: false);
         var (_, click) = SceneFurniture.AddAudio(world);
         var selected = world.GetSystem<CharacterRoster>().Selected;
 

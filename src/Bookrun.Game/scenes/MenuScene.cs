@@ -17,8 +17,8 @@ public static class MenuScene
     public const string ShopButtonName = "Shop button";
     public const string PlayButtonName = "Play button";
 
-    /// <summary>Panels of the menu manager.</summary>
-    public const int MainPanel = 0, ShopPanelIndex = 1, SettingsPanelIndex = 2;
+    /// <summary>Entries of the menu manager.</summary>
+    public const int MainEntry = 0, ShopEntry = 1, SettingsEntry = 2;
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
 
@@ -44,9 +44,9 @@ public static class MenuScene
         mainMenu.MainCoinsText = coins;
         mainMenu.ProgressText = progress;
 
-        var shop = ShopPanel.Build(world, c, roster, click, () => Switch(menus, ShopPanelIndex, MainPanel));
+        var shop = ShopPanel.Build(world, c, roster, click, () => Switch(menus, ShopEntry, MainEntry));
         var main = MainColumn(world, c, click, mainMenu, menus, () => ShopPanel.HighlightSelection(shop.Items, roster));
-        var settings = SettingsPanel.Build(world, c, audio, click, () => menus.CloseMenu(SettingsPanelIndex));
+        var settings = SettingsPanel.Build(world, c, audio, click, () => menus.CloseMenu(SettingsEntry));
 
         menus.MainMenuHolder = new[]
         {
@@ -105,7 +105,7 @@ public static class MenuScene
         y += 96f;
         MenuWidgets.Button(r, ShopButtonName, "Shop", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(300f, 62f), MenuWidgets.ButtonColor, click, () =>
         {
-            Switch(menus, MainPanel, ShopPanelIndex);
+            Switch(menus, MainEntry, ShopEntry);
             highlightSelection();
         });
         y += 76f;
@@ -116,13 +116,14 @@ public static class MenuScene
             y += 76f;
         }
         MenuWidgets.Button(r, "Settings button", "Settings", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(300f, 62f), MenuWidgets.ButtonColor, click,
-            () => menus.StartRoutine(menus.WaitTIme(true, false, SettingsPanelIndex)));
+            () => menus.StartRoutine(menus.WaitTIme(true, false, SettingsEntry)));
         y += 76f;
         MenuWidgets.Button(r, "Quit button", "Quit", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(300f, 62f), MenuWidgets.QuietColor, click, world.Quit);
 
         int ending = world.Scenes.IndexOf(EndingScene.Name);
         if (ending >= 0 && StoryGoal.Reached(world.Settings))
-            MenuWidgets.Button(r, "Ending button", "Watch the ending", MenuWidgets.Top, new Vector2(300f, 560f), new Vector2(320f, 62f), MenuWidgets.FinaleColor, click, () => menus.LoadScene(ending));
+            // Under the best-run badge: the goal it counts towards is reached.
+            MenuWidgets.Button(r, "Ending button", "Watch the ending", MenuWidgets.TopRight, new Vector2(-20f, 124f), new Vector2(300f, 62f), MenuWidgets.FinaleColor, click, () => menus.LoadScene(ending));
         return root;
     }
 }

@@ -43,7 +43,7 @@ public static class RunScene
         var music = audioObject.AddComponent<MusicManager>();
 
         // Test units and the default keyword: the manager's own settings.
-        world.CreateObject("ads").AddComponent<GoogleMainAdsManager>();
+        SceneFurniture.AddAds(world, banner: false);
 
         var coins = world.CreateObject("run coins").AddComponent<COINSMANAGER>();
 

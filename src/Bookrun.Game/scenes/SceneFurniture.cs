@@ -25,12 +25,27 @@ internal static class SceneFurniture
         return (audio, obj.AddComponent<UISound>());
     }
 
-    /// <summary>The ads manager (the first one made lives on across scenes) and, when asked, a bottom banner.</summary>
+    /// <summary>The ads manager (the first one made lives on across scenes) and a bottom banner, or none.</summary>
     public static void AddAds(World world, bool banner)
     {
         world.CreateObject("Ads").AddComponent<GoogleMainAdsManager>();
-        if (banner) world.CreateObject("Banner").AddComponent<BannerADS>();
+        if (!banner)
+        {
+            world.CreateObject("No banner").AddComponent<NoBanner>();
+            return;
+        }
+        // The banner asks for its ad once the SDK has started: the start-up's own empty banner view
+        // would otherwise replace it on the first scene of the application.
+        var bannerObject = world.CreateObject("Banner");
+        bannerObject.AddComponent<BannerADS>();
+        bannerObject.SetActive(false);
+        var later = world.CreateObject("Banner timer").AddComponent<ShowLater>();
+        later.Target = bannerObject;
+        later.Seconds = BannerDelay;
     }
+
+    /// <summary>Comfortably longer than the ads SDK's start-up.</summary>
+    public const float BannerDelay = 1f;
 
     /// <summary>The canvas over everything else.</summary>
     public static Canvas AddOverlay(World world) => UiFactory.CreateCanvas(world, "Overlay", OverlaySortOrder);

@@ -22,12 +22,14 @@ internal static class ShopPanel
 
     public static Parts Build(World world, Transform canvas, CharacterRoster roster, UISound click, Action back)
     {
+        // The shop decides purchases for the whole scene, open or not.
+        var shop = world.CreateObject("Shop manager").AddComponent<SHOPMANAGER>();
+        shop.playerID = roster.Selection;
         var root = world.CreateObject("Shop", canvas);
         root.AddComponent<UiRect>().Stretch();
-        var shop = root.AddComponent<SHOPMANAGER>();
-        shop.playerID = roster.Selection;
 
-        var panel = MenuWidgets.Panel(root.Transform, "Panel", MenuWidgets.Bottom, new Vector2(0f, -84f), new Vector2(1220f, 470f), MenuWidgets.PanelColor, 26f);
+        // Clear of the bottom banner.
+        var panel = MenuWidgets.Panel(root.Transform, "Panel", MenuWidgets.Bottom, new Vector2(0f, -112f), new Vector2(1220f, 460f), MenuWidgets.PanelColor, 26f);
         var p = panel.Transform;
         MenuWidgets.Label(p, "Title", "Riders", 44f, MenuWidgets.Paper, MenuWidgets.TopLeft, new Vector2(32f, 14f), new Vector2(400f, 56f), TextAlign.MiddleLeft);
         MenuWidgets.Label(p, "Hint", "Tap a rider to buy it, or to ride it once it is yours.", 22f, new Color(0.78f, 0.82f, 0.9f),
@@ -42,7 +44,7 @@ internal static class ShopPanel
         for (int i = 0; i < characters.Count; i++)
         {
             float x = -rowWidth * 0.5f + CardSize.X * 0.5f + i * (CardSize.X + CardGap);
-            (images[i], items[i]) = Card(p, characters[i], new Vector2(x, 28f));
+            (images[i], items[i]) = Card(p, characters[i], new Vector2(x, 22f));
         }
         foreach (var item in items)
         {

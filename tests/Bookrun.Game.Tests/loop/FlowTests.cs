@@ -1,4 +1,4 @@
-using Bookrun.Engine.Audio;
+using Bookrun.Engine.Ads;
 using Bookrun.Engine.Ui;
 using Bookrun.Testing;
 using static Bookrun.Game.Tests.Loop.SceneFlowTour;
@@ -38,6 +38,21 @@ public sealed class FlowTests : IDisposable
         player.Run(2);
         Click(player, Find(world, CreditsScene.MenuButtonName));
         Assert.Equal(MenuScene.Name, world.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void The_first_menu_of_the_application_shows_its_bottom_banner_once_the_ads_sdk_has_started_and_the_run_takes_it_down()
+    {
+        var world = _test.World;
+        Start(world);
+        _test.Player.RunSeconds(SceneFurniture.BannerDelay + 1f);
+
+        var ads = world.GetSystem<AdNetwork>();
+        Assert.Equal(AdPosition.Bottom, Assert.Single(ads.VisibleBanners).Position);
+
+        world.Scenes.Load(world.Scenes.IndexOf(RunScene.Name));
+        _test.Player.Run(3);
+        Assert.Empty(ads.VisibleBanners);
     }
 
     [Fact]

@@ -5,14 +5,14 @@ namespace Bookrun.Game;
 
 /// <summary>
 /// The story's last scene, drawn in code: at sunset the rider brings the last book to the town
-/// library, its windows light up one by one, night falls and "THE END" comes up. Eight seconds.
+/// library, its windows light up one by one, night falls and "THE END" comes up. Nine seconds.
 /// </summary>
 public static class ClosingVideo
 {
     public const int Width = 1280;
     public const int Height = 720;
     public const float FrameRate = 30f;
-    public const float Seconds = 8f;
+    public const float Seconds = 9f;
 
     public const string SkipText = "SKIP  >>";
 
@@ -20,13 +20,14 @@ public static class ClosingVideo
     public const float SkipX = 1170f, SkipY = 44f;
 
     private const float RoadTop = 600f;
+    private const float SunX = 560f;
     private const float LibraryX = 840f;
     private const float DoorX = LibraryX + 150f;
 
     private static readonly (float X, float Y, float Size)[] Stars =
     {
         (80, 60, 3), (210, 130, 2), (330, 40, 3), (470, 110, 2), (560, 50, 2), (690, 150, 3), (760, 70, 2),
-        (880, 30, 3), (950, 120, 2), (1060, 80, 3), (1150, 150, 2), (1230, 50, 2), (140, 210, 2), (400, 200, 2),
+        (880, 30, 3), (950, 120, 2), (1060, 80, 3), (1150, 150, 2), (1240, 110, 2), (140, 210, 2), (400, 200, 2),
         (620, 230, 2), (1010, 220, 2),
     };
 
@@ -97,7 +98,7 @@ public static class ClosingVideo
 
         canvas.Text(SkipText, SkipX, SkipY - 14f, 28f, Color.White.WithAlpha(0.8f), centered: true);
 
-        float black = Smooth(7.3f, 8f, t);
+        float black = Smooth(8.2f, 9f, t);
         if (black > 0f) canvas.FillRect(0f, 0f, Width, Height, Color.Black.WithAlpha(black));
     }
 
@@ -105,7 +106,7 @@ public static class ClosingVideo
     {
         var top = Color.Lerp(SunsetTop, NightTop, night);
         var horizon = Color.Lerp(SunsetHorizon, NightHorizon, night);
-        const int bands = 16;
+        const int bands = 48;
         float bandHeight = RoadTop / bands;
         for (int i = 0; i < bands; i++)
             canvas.FillRect(0f, i * bandHeight, Width, bandHeight + 1f, Color.Lerp(top, horizon, i / (bands - 1f)));
@@ -117,8 +118,8 @@ public static class ClosingVideo
             foreach (var (x, y, size) in Stars)
                 canvas.FillCircle(x, y, size, Color.White.WithAlpha(night));
         float sunY = 380f + 300f * Smooth(0f, 6f, t);
-        canvas.FillCircle(1040f, sunY, 90f, Sun.WithAlpha(0.35f * (1f - night)));
-        canvas.FillCircle(1040f, sunY, 64f, Sun.WithAlpha(1f - night * 0.6f));
+        canvas.FillCircle(SunX, sunY, 90f, Sun.WithAlpha(0.35f * (1f - night)));
+        canvas.FillCircle(SunX, sunY, 64f, Sun.WithAlpha(1f - night * 0.6f));
     }
 
     private static void LibraryBuilding(VideoCanvas canvas, float t)
