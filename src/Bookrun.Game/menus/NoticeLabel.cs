@@ -9,28 +9,32 @@ namespace Bookrun.Game;
 /// </summary>
 public sealed class NoticeLabel : Component
 {
-    /// <summary>The label shown; its object is shown and hidden.</summary>
+    /// <summary>The label that carries the text.</summary>
     public UiText? Label;
+
+    /// <summary>What is shown and hidden (the label with its backing); the label's own object when unset.</summary>
+    public SceneObject? Shown;
 
     public float ShowSeconds = 2.5f;
 
     private float _hideAt = float.NegativeInfinity;
 
-    public bool IsShowing => Label is not null && Label.SceneObject.ActiveSelf;
+    private SceneObject? ShownObject => Shown ?? Label?.SceneObject;
 
-    protected override void OnCreated() => Label?.SceneObject.SetActive(false);
+    public bool IsShowing => ShownObject is { ActiveSelf: true };
+
+    protected override void OnCreated() => ShownObject?.SetActive(false);
 
     protected override void OnFrame()
     {
-        if (Label is { } label && label.SceneObject.ActiveSelf && World.Clock.UnscaledTime >= _hideAt)
-            label.SceneObject.SetActive(false);
+        if (ShownObject is { ActiveSelf: true } shown && World.Clock.UnscaledTime >= _hideAt) shown.SetActive(false);
     }
 
     public void Show(string text)
     {
         if (Label is null) return;
         Label.Text = text;
-        Label.SceneObject.SetActive(true);
+        ShownObject?.SetActive(true);
         _hideAt = World.Clock.UnscaledTime + ShowSeconds;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bookrun.Engine.Core;
 using Bookrun.Engine.Rendering;
 using Bookrun.Engine.Ui;
@@ -67,10 +68,13 @@ internal static class SceneFurniture
     {
         var capture = world.CreateObject("Screenshot").AddComponent<rendertexture>();
         capture.captureCamera = camera;
-        var label = MenuWidgets.Label(overlay.Transform, "Screenshot notice", "", 24f, Color.White,
-            MenuWidgets.Bottom, new System.Numerics.Vector2(0f, -96f), new System.Numerics.Vector2(620f, 40f));
-        var notice = label.SceneObject.AddComponent<NoticeLabel>();
+        // Above the bottom banner, on a dark pill so it reads over any scene.
+        var pill = MenuWidgets.Panel(overlay.Transform, "Screenshot notice", MenuWidgets.Bottom, new Vector2(0f, -124f), new Vector2(520f, 46f), MenuWidgets.PanelColor, 23f);
+        pill.RaycastTarget = false;
+        var label = MenuWidgets.Label(pill.Transform, "Text", "", 24f, Color.White, MenuWidgets.Centre, Vector2.Zero, new Vector2(500f, 40f));
+        var notice = world.CreateObject("Screenshot notices").AddComponent<NoticeLabel>();
         notice.Label = label;
+        notice.Shown = pill.SceneObject;
         capture.CaptureFinished += (written, _) => notice.Show(written ? ScreenshotSavedText : ScreenshotFailedText);
         return capture;
     }

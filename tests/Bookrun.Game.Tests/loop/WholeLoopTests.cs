@@ -60,6 +60,7 @@ public sealed class WholeLoopTests : IDisposable
         Assert.Equal($"{left}", MenuLabels(world).Coins);
         Assert.Equal(bought.Id, world.GetSystem<CharacterRoster>().Selection.ID);
         Assert.False(Find(world, "Card " + bought.Name).Transform.Find("Price")!.SceneObject.ActiveSelf);
+        Assert.Equal(bought.Id, world.FindFirst<CharacterShowcase>()!.Shown);
 
         Click(player, Find(world, "Back"));
         Click(player, Find(world, MenuScene.PlayButtonName));

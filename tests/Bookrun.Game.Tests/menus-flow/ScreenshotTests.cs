@@ -43,20 +43,19 @@ public sealed class ScreenshotTests : IDisposable
         public void Release(RenderTarget target) => Released.Add(target);
     }
 
-    private (HeadlessPlayer Player, rendertexture Capture, Camera Camera, UiText Notice) MakeScene(string dataDirectory, bool withBackend = true)
+    private (HeadlessPlayer Player, rendertexture Capture, Camera Camera, NoticeLabel Notice) MakeScene(string dataDirectory, bool withBackend = true)
     {
         _world = new World(new WorldOptions { DataDirectory = dataDirectory, LogToConsole = false, ScreenWidth = 64, ScreenHeight = 36 });
         if (withBackend) _world.GetSystem<RenderRegistry>().Backend = new PaintingBackend();
         rendertexture capture = null!;
         Camera camera = null!;
-        UiText notice = null!;
         _world.Build(w =>
         {
             camera = w.CreateObject("Camera").AddComponent<Camera>();
             camera.Background = Color.Red;
             capture = SceneFurniture.AddScreenshotKey(w, camera, SceneFurniture.AddOverlay(w));
         });
-        notice = _world.FindAll<NoticeLabel>(includeInactive: true).Single().Label!;
+        var notice = _world.FindAll<NoticeLabel>().Single();
         return (new HeadlessPlayer(_world), capture, camera, notice);
     }
 
@@ -74,7 +73,7 @@ public sealed class ScreenshotTests : IDisposable
         var (player, capture, camera, notice) = MakeScene(Path.Combine(_root, "bookrun"));
         string expected = Path.Combine(_root, "CapturedImage.png");
         Assert.Equal(expected, capture.CapturePath);
-        Assert.False(notice.SceneObject.ActiveSelf);
+        Assert.False(notice.IsShowing);
 
         PressSpace(player);
 
@@ -82,8 +81,8 @@ public sealed class ScreenshotTests : IDisposable
         Assert.Equal((64, 36), (first.Width, first.Height));
         Assert.Equal(Color.Red, first.GetPixel(10, 10));
         Assert.Null(camera.TargetTexture);
-        Assert.True(notice.SceneObject.ActiveSelf);
-        Assert.Equal(SceneFurniture.ScreenshotSavedText, notice.Text);
+        Assert.True(notice.IsShowing);
+        Assert.Equal(SceneFurniture.ScreenshotSavedText, notice.Label!.Text);
 
         camera.Background = Color.Blue;
         PressSpace(player);
@@ -91,7 +90,7 @@ public sealed class ScreenshotTests : IDisposable
         Assert.Equal(2, ((PaintingBackend)player.World.GetSystem<RenderRegistry>().Backend!).Released.Count);
 
         player.Run(200);
-        Assert.False(notice.SceneObject.ActiveSelf);
+        Assert.False(notice.IsShowing);
     }
 
     [Fact]
@@ -107,7 +106,7 @@ public sealed class ScreenshotTests : IDisposable
         player.Run(3);
 
         Assert.Contains(player.World.Log.Lines, l => l.Level == Bookrun.Engine.Diagnostics.LogLevel.Error && l.Text.StartsWith("Screenshot could not be written", StringComparison.Ordinal));
-        Assert.Equal(SceneFurniture.ScreenshotFailedText, notice.Text);
+        Assert.Equal(SceneFurniture.ScreenshotFailedText, notice.Label!.Text);
         Assert.Null(camera.TargetTexture);
         Assert.Equal(5, player.Frame);
     }
