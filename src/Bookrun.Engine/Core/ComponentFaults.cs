@@ -17,11 +17,4 @@ public sealed class ComponentFaults
         var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
         _log.Error($"{component.GetType().Name} on '{component.Name}' failed in {entryPoint}: {inner.GetType().Name}: {inner.Message}");
     }
-
-    /// <summary>Runs <paramref name="call"/> and reports what it throws.</summary>
-    public void Guard(Component component, string entryPoint, Action<Component> call)
-    {
-        try { call(component); }
-        catch (Exception e) { Report(component, entryPoint, e); }
-    }
 }
