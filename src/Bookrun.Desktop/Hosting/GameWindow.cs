@@ -17,16 +17,21 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window, or returns null with <paramref name="problem"/> set. Never crashes without a display.</summary>
     public static GameWindow? Open(Log log, bool hidden, bool uncapped, out string problem)
     {
-        if (!DisplayProbe.TryOpen(out var reason))
+        // raylib cannot fail softly on a display it cannot reach: it crashes. Our own connection stays
+        // open until raylib has its own, so the X server cannot reset (and drop raylib) in between.
+        using (var display = DisplayProbe.Hold(out var reason))
         {
-            problem = $"no display: {reason}";
-            return null;
+            if (display is null)
+            {
+                problem = $"no display: {reason}";
+                return null;
+            }
+            RaylibLog.Attach(log);
+            var flags = ConfigFlags.ResizableWindow;
+            if (hidden) flags |= ConfigFlags.HiddenWindow;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(HostOptions.WindowWidth, HostOptions.WindowHeight, HostOptions.WindowTitle);
         }
-        RaylibLog.Attach(log);
-        var flags = ConfigFlags.ResizableWindow;
-        if (hidden) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(HostOptions.WindowWidth, HostOptions.WindowHeight, HostOptions.WindowTitle);
         if (!Raylib.IsWindowReady())
         {
             RaylibLog.Detach();
