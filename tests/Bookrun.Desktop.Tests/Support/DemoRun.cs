@@ -17,8 +17,6 @@ internal sealed class DemoRun : IDisposable
 
     public World World => _test.World;
 
-    public int ExitCode { get; private set; }
-
     /// <summary>Runs <paramref name="frames"/> frames; <paramref name="screenshotFrames"/> are captured and returned decoded.</summary>
     public Dictionary<int, RgbImage> Run(int frames, InputTimeline? timeline = null, bool headless = false,
         int[]? screenshotFrames = null, Action<World>? afterLoad = null, Action<int, World>? frameDone = null)
@@ -34,17 +32,21 @@ internal sealed class DemoRun : IDisposable
         {
             Headless = headless,
             Frames = frames,
-            Timeline = timeline,
+            // Always a timeline, if only an empty one: fixed 1/60 s steps and no real mouse, so a frame's
+            // picture does not depend on how fast the machine ran the frames before it.
+            Timeline = timeline ?? InputTimeline.Empty,
             Screenshots = requests,
             Uncapped = true,
             FrameDone = frameDone is null ? null : (frame, _) => frameDone(frame, World),
         };
         World.Scenes.SetBuildList(BuildList.All());
-        ExitCode = DesktopHost.Run(World, options, w =>
+        var errors = new StringWriter();
+        int exitCode = DesktopHost.Run(World, options, w =>
         {
             w.Scenes.LoadImmediately(w.Scenes.IndexOf(DemoScene.Name));
             afterLoad?.Invoke(w);
-        }, TextWriter.Null);
+        }, errors);
+        Assert.True(exitCode == DesktopHost.ExitOk, $"the host ended with exit code {exitCode}: {errors}");
 
         var images = new Dictionary<int, RgbImage>();
         foreach (var request in requests)

@@ -85,7 +85,6 @@ public sealed class DemoWindowTests
         using var untouched = new DemoRun();
         untouched.Run(80, headless: true);
 
-        Assert.Equal(0, windowed.ExitCode);
         Assert.Equal(headless.Checksum, windowed.Checksum);
         Assert.NotEqual(untouched.Checksum, headless.Checksum);
     }
