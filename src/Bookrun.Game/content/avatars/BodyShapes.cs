@@ -154,6 +154,12 @@ internal sealed class BodyShapes
 
     private bool IsEyePart(int v) => _pt[v].Part is BodyPart.Eyeball or BodyPart.Iris or BodyPart.UpperLid or BodyPart.LowerLid or BodyPart.Lash;
 
+    /// <summary>
+    /// 1 along the neck, falling to 0 where it rises into the skull, whose back and underside the build
+    /// shapes leave alone: a neck that swelled there would come out through the head (and the hair on it).
+    /// </summary>
+    private float IntoHead(int v) => Shaping.Step(1.60f, 1.55f, _p[v].Y);
+
     /// <summary>Offset from the part's axis, square to it.</summary>
     private Vector3 Radial(int v) => _p[v] - _pt[v].Axis;
 
@@ -180,15 +186,15 @@ internal sealed class BodyShapes
                     + 0.05f * Shaping.Band(y, 1.20f, 1.40f, 0.05f);
                 return Radial(v) * f * (1f - 0.4f * Shaping.Step(1.44f, 1.51f, y));
             }
-            case BodyPart.Neck: return Radial(v) * 0.14f;
+            case BodyPart.Neck: return Radial(v) * (0.14f * IntoHead(v));
             case BodyPart.Arm: return Radial(v) * (0.17f * Shaping.Step(0.6f, 0.2f, t) + 0.06f);
             case BodyPart.Hand: return Radial(v) * 0.05f;
             case BodyPart.Leg: return Radial(v) * (0.17f * Shaping.Step(0.6f, 0.1f, t) + 0.06f);
         }
         if (!OnFace(v)) return Vector3.Zero;
-        // Fuller cheeks and jowls, and a softer line under the chin.
+        // Fuller cheeks and jowls, and a softer line under the chin; the back of the skull keeps its shape.
         var rel = Rel(v);
-        float cheeks = Shaping.Band(rel.Y, -0.10f, -0.03f, 0.03f);
+        float cheeks = Shaping.Band(rel.Y, -0.10f, -0.03f, 0.03f) * Shaping.Step(-0.03f, 0.02f, rel.Z);
         var d = new Vector3(rel.X * 0.10f, 0f, MathF.Max(0f, rel.Z) * 0.03f) * cheeks;
         d += new Vector3(0f, -0.006f, 0.003f) * Shaping.Step(-0.09f, -0.115f, rel.Y) * Shaping.Step(-0.01f, 0.03f, rel.Z);
         return d;
@@ -206,7 +212,7 @@ internal sealed class BodyShapes
                 float f = 0.09f + 0.10f * front * Shaping.Band(y, 1.00f, 1.20f, 0.06f) + 0.04f * Shaping.Band(y, 0.9f, 1.02f, 0.05f);
                 return Radial(v) * -f * (1f - 0.4f * Shaping.Step(1.44f, 1.51f, y));
             }
-            case BodyPart.Neck: return Radial(v) * -0.12f;
+            case BodyPart.Neck: return Radial(v) * (-0.12f * IntoHead(v));
             case BodyPart.Arm: return Radial(v) * -(0.12f * Shaping.Step(0.6f, 0.2f, t) + 0.08f);
             case BodyPart.Hand: return Radial(v) * -0.06f;
             case BodyPart.Leg: return Radial(v) * -(0.12f * Shaping.Step(0.6f, 0.1f, t) + 0.07f);
@@ -214,7 +220,7 @@ internal sealed class BodyShapes
         if (!OnFace(v)) return Vector3.Zero;
         // Hollow cheeks under the cheekbones.
         var rel = Rel(v);
-        float hollow = Shaping.Band(rel.Y, -0.08f, -0.02f, 0.02f) * Shaping.Step(0.02f, 0.055f, MathF.Abs(rel.X));
+        float hollow = Shaping.Band(rel.Y, -0.08f, -0.02f, 0.02f) * Shaping.Step(0.02f, 0.055f, MathF.Abs(rel.X)) * Shaping.Step(-0.01f, 0.03f, rel.Z);
         return new Vector3(-rel.X * 0.07f, 0f, -0.004f) * hollow;
     }
 
@@ -239,7 +245,7 @@ internal sealed class BodyShapes
                 d.X -= 0.004f * side * Shaping.Band(p.Y, 1.04f, 1.12f, 0.03f);
                 return d;
             }
-            case BodyPart.Neck: return Radial(v) * (0.15f + 0.1f * Shaping.Step(0.6f, 0f, t));
+            case BodyPart.Neck: return Radial(v) * ((0.15f + 0.1f * Shaping.Step(0.6f, 0f, t)) * IntoHead(v));
             case BodyPart.Arm:
             {
                 float front = pt.Front;
@@ -473,7 +479,8 @@ internal sealed class BodyShapes
     {
         if (!OnFace(v)) return Vector3.Zero;
         var rel = Rel(v);
-        return new Vector3(rel.X * k * Shaping.Step(-0.03f, -0.095f, rel.Y), 0f, 0f);
+        // The jaw's line in front; behind it the head meets the neck, which a narrower jaw must not sink into.
+        return new Vector3(rel.X * k * Shaping.Step(-0.03f, -0.095f, rel.Y) * Shaping.Step(-0.01f, 0.03f, rel.Z), 0f, 0f);
     }
 
     private Vector3 Chin(int v, Vector3 widen, float forward)
