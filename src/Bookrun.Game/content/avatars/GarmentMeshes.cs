@@ -32,7 +32,8 @@ internal static class GarmentMeshes
         shell.AddRegion(Covers, v => p[v] + n[v] * (0.013f + 0.006f * Belly(pt[v], p[v])), hem: 0.014f, Ribbing);
         // The hood lies folded around the back and sides of the neck.
         shell.AddRegion(v => pt[v].Part == BodyPart.Neck && pt[v].T < 0.5f && pt[v].Front < 0.6f,
-            v => p[v] + n[v] * (0.02f + 0.012f * MathF.Max(0f, -pt[v].Front)) + new Vector3(0f, 0.01f, 0f), hem: 0.02f, static (_, _, _) => 1);
+            v => p[v] + n[v] * (0.02f + 0.012f * MathF.Max(0f, -pt[v].Front)) + new Vector3(0f, 0.015f, 0f), hem: 0.02f, static (_, _, _) => 1,
+            fitRadius: 0.05f);
         return shell.ToSkinnedMesh(body.Geometry.Proportions.Name + "Hoodie");
     }
 
@@ -148,6 +149,9 @@ internal static class GarmentMeshes
         return shell.ToSkinnedMesh(body.Geometry.Proportions.Name + name);
     }
 
+    /// <summary>How far a hanging skirt stands off the skin under it at the least.</summary>
+    private const float SkirtClearance = 0.008f;
+
     /// <summary>A cone of cloth from the waist to <paramref name="hem"/>, hanging clear of both legs; two-sided, with a hem.</summary>
     private static void AddSkirt(ShellBuilder shell, BodyModel body, float top, float hem, float flare)
     {
@@ -164,6 +168,14 @@ internal static class GarmentMeshes
         }
         var hip = At(0.96f);
         const int rows = 9, segments = 32;
+        const float SkirtFit = 0.035f;
+        // The hips and thighs it hangs over, for the room the cloth must leave them.
+        var p = body.Geometry.Surface.Positions;
+        var pt = body.Geometry.Surface.Points;
+        var under = new List<int>();
+        for (int v = 0; v < p.Count; v++)
+            if (pt[v].Part is BodyPart.Torso or BodyPart.Leg && p[v].Y > hem - 0.05f && p[v].Y < top + 0.05f) under.Add(v);
+        float rowHeight = (top - hem) / (rows - 1f);
         var outer = new int[rows, segments];
         var inner = new int[rows, segments];
         for (int r = 0; r < rows; r++)
@@ -181,6 +193,17 @@ internal static class GarmentMeshes
             {
                 float angle = MathF.Tau * j / segments;
                 var q = SurfaceBuilder.RingPoint(ring, Vector3.UnitX, Vector3.UnitZ, angle);
+                // Out past the widest skin under this stretch of cloth: the thighs come out further in front than the hips.
+                var toward = Vector3.Normalize(q - ring.Center);
+                float reach = 0f;
+                foreach (int v in under)
+                {
+                    var d = p[v] - ring.Center;
+                    float along = Vector3.Dot(d, toward);
+                    if (MathF.Abs(d.Y) > rowHeight * 0.6f || along <= reach || MathF.Abs(d.X * toward.Z - d.Z * toward.X) > 0.02f) continue;
+                    reach = along;
+                }
+                q = ring.Center + toward * MathF.Max(Vector3.Distance(q, ring.Center), reach + SkirtClearance);
                 int side = q.X < 0f ? -1 : 1;
                 // The lower skirt follows each thigh a little, so it sways with the legs.
                 var weight = new BoneWeight(AvatarBones.Hips, 1f - 0.5f * below, AvatarBones.UpperLeg(side), 0.5f * below);
@@ -188,8 +211,10 @@ internal static class GarmentMeshes
                 var deltas = new Vector3[BodyShapes.Count];
                 deltas[Constants.BODY_CHUBBY] = radial * 0.11f;
                 deltas[Constants.BODY_SKINNY] = radial * -0.07f;
-                outer[r, j] = shell.AddFreeVertex(q, weight, deltas);
-                inner[r, j] = shell.AddFreeVertex(q - Vector3.Normalize(radial) * 0.003f, weight, deltas);
+                // Fitted over the skin across a column's and a row's width, so the legs never push through.
+                var outward = Vector3.Normalize(radial);
+                outer[r, j] = shell.AddFreeVertex(q, weight, deltas, outward, SkirtFit);
+                inner[r, j] = shell.AddFreeVertex(q - outward * 0.003f, weight, deltas, outward, SkirtFit);
             }
         }
         for (int r = 0; r + 1 < rows; r++)

@@ -7,7 +7,9 @@ namespace Orvane.Avatars;
 /// Makes a surface that lies over part of the body: garments, beards and hair start as the body's own
 /// skin triangles in a region, pushed out along the normals, with a hem band folding back toward the
 /// body at every open edge. Each new vertex keeps its source vertex's bone weights and every blend
-/// shape's offset, so a skinned shell follows the body's skeleton and shapes at the same indices.
+/// shape's offset, so a skinned shell follows the body's skeleton and shapes at the same indices;
+/// a skinned shell is then fitted (<see cref="ClothFit"/>) so that no other part of the body under it
+/// pushes through.
 /// </summary>
 internal sealed class ShellBuilder
 {
@@ -18,7 +20,16 @@ internal sealed class ShellBuilder
     private readonly List<int> _sources = new();
     private readonly List<BoneWeight> _ownWeights = new();
     private readonly List<Vector3[]?> _ownDeltas = new();
+    // Per vertex: which way the cloth faces the skin it must stay over, and how wide that skin reaches (zero: not fitted).
+    private readonly List<Vector3> _fitOutward = new();
+    private readonly List<float> _fitRadius = new();
     private readonly List<int>[] _subMeshes;
+
+    /// <summary>How far around a vertex laid on the skin the skin it covers reaches: about a triangle's width.</summary>
+    private const float CloseFit = 0.015f;
+
+    /// <summary>How deep under the cloth skin may lie and still be pushed against it by the body's shapes.</summary>
+    private const float FitDepth = 0.06f;
 
     public ShellBuilder(BodyModel body, int subMeshCount)
     {
@@ -32,9 +43,10 @@ internal sealed class ShellBuilder
     /// Adds the body's skin triangles whose three vertices <paramref name="covers"/> selects, each vertex
     /// pushed out by <paramref name="offset"/> (it may also reshape the point: it returns the new position),
     /// with a hem <paramref name="hem"/> deep at the open edges. <paramref name="subMesh"/> picks the
-    /// material slot of a triangle from its three body vertices.
+    /// material slot of a triangle from its three body vertices; cloth that stands well off the skin
+    /// covers skin further around it (<paramref name="fitRadius"/>).
     /// </summary>
-    public void AddRegion(Func<int, bool> covers, Func<int, Vector3> place, float hem, Func<int, int, int, int>? subMesh = null)
+    public void AddRegion(Func<int, bool> covers, Func<int, Vector3> place, float hem, Func<int, int, int, int>? subMesh = null, float fitRadius = CloseFit)
     {
         var tris = _body.Mesh.GetTriangles(HumanBodyBuilder.Skin);
         var map = new Dictionary<int, int>();
@@ -55,6 +67,7 @@ internal sealed class ShellBuilder
         {
             if (map.TryGetValue(source, out int index)) return index;
             index = AddVertex(place(source), source);
+            (_fitOutward[index], _fitRadius[index]) = (_normals[source], fitRadius);
             map[source] = index;
             return index;
         }
@@ -91,22 +104,28 @@ internal sealed class ShellBuilder
     }
 
     /// <summary>A vertex that follows body vertex <paramref name="source"/> (its weights and shape offsets).</summary>
-    public int AddVertex(Vector3 position, int source)
+    public int AddVertex(Vector3 position, int source) => Add(position, source, default, null);
+
+    /// <summary>
+    /// A vertex with its own bone weight and shape offsets (by shape index; missing shapes are zero).
+    /// Cloth that hangs free of the skin gives the way it faces the body (<paramref name="outward"/>) and
+    /// how far around it the skin it covers reaches (<paramref name="fitRadius"/>), so it is fitted too.
+    /// </summary>
+    public int AddFreeVertex(Vector3 position, BoneWeight weight, Vector3[]? deltas, Vector3 outward = default, float fitRadius = 0f)
+    {
+        int index = Add(position, -1, weight, deltas);
+        (_fitOutward[index], _fitRadius[index]) = (outward, fitRadius);
+        return index;
+    }
+
+    private int Add(Vector3 position, int source, BoneWeight weight, Vector3[]? deltas)
     {
         _positions.Add(position);
         _sources.Add(source);
-        _ownWeights.Add(default);
-        _ownDeltas.Add(null);
-        return _positions.Count - 1;
-    }
-
-    /// <summary>A vertex with its own bone weight and shape offsets (by shape index; missing shapes are zero).</summary>
-    public int AddFreeVertex(Vector3 position, BoneWeight weight, Vector3[]? deltas)
-    {
-        _positions.Add(position);
-        _sources.Add(-1);
         _ownWeights.Add(weight);
         _ownDeltas.Add(deltas);
+        _fitOutward.Add(Vector3.Zero);
+        _fitRadius.Add(0f);
         return _positions.Count - 1;
     }
 
@@ -271,8 +290,22 @@ internal sealed class ShellBuilder
             }
             deltas[k] = d;
         }
+        Fit(deltas);
         ShapeBaker.AddShapes(mesh, deltas);
         return mesh;
+    }
+
+    private void Fit(Vector3[]?[] deltas)
+    {
+        var fit = new ClothFit(_body);
+        var vertexDeltas = new Vector3[deltas.Length];
+        for (int i = 0; i < _positions.Count; i++)
+        {
+            if (_fitRadius[i] <= 0f) continue;
+            for (int k = 0; k < deltas.Length; k++) vertexDeltas[k] = deltas[k]![i];
+            fit.Fit(_positions[i], _fitOutward[i], vertexDeltas, _fitRadius[i], FitDepth);
+            for (int k = 0; k < deltas.Length; k++) deltas[k]![i] = vertexDeltas[k];
+        }
     }
 
     /// <summary>A plain mesh with <paramref name="toLocal"/> applied, for an object parented to a bone.</summary>
