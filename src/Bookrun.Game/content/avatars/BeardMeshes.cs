@@ -28,7 +28,7 @@ internal static class BeardMeshes
     }
 
     private static bool Moustache(Vector3 rel, int v) =>
-        rel.Z > 0.05f && MathF.Abs(rel.X) < 0.029f && rel.Y is < -0.049f and > -0.066f && !NearLips(rel);
+        rel.Z > 0.04f && MathF.Abs(rel.X) < 0.034f && rel.Y is < -0.04f and > -0.066f && !NearLips(rel);
 
     private static bool NearLips(Vector3 rel)
     {
@@ -54,7 +54,7 @@ internal static class BeardMeshes
                 float chin = chinVolume * Shaping.Step(-0.07f, -0.115f, rel.Y) * Shaping.Step(0f, 0.05f, rel.Z);
                 return p[v] + n[v] * (offset + chin) + new Vector3(0f, -chin * 0.6f, chin * 0.3f);
             },
-            hem: offset + 0.0015f);
+            hem: offset + 0.0015f, fitRadius: 0.03f);
         return shell.ToSkinnedMesh(name);
     }
 }

@@ -20,7 +20,7 @@ internal static class HairMeshes
     public static Mesh Bob(BodyModel body) => Build(body, "Bob", 0.009f, 0.004f, ridges: 0.0016f, front: 0.036f, back: -0.068f, hangTo: -0.078f);
 
     /// <summary>Shoulder-length hair: the bob's cut with a longer fall down the back and sides.</summary>
-    public static Mesh Long(BodyModel body) => Build(body, "Long", 0.009f, 0.004f, ridges: 0.0018f, front: 0.045f, back: -0.068f, hangTo: -0.078f, fallTo: -0.205f);
+    public static Mesh Long(BodyModel body) => Build(body, "Long", 0.009f, 0.004f, ridges: 0.0018f, front: 0.045f, back: -0.068f, hangTo: -0.078f, fallTo: -0.18f);
 
     /// <summary>Hair pulled tight to a bun at the back of the crown.</summary>
     public static Mesh Bun(BodyModel body) => Build(body, "Bun", 0.005f, 0.002f, ridges: 0.001f, front: 0.05f, back: -0.066f, bun: true);
@@ -84,7 +84,8 @@ internal static class HairMeshes
     {
         var centre = BodyProportions.HeadCentre;
         var ring = head.RingAt(centre.Y + 0.012f);
-        var shoulders = new LoftRing(new Vector3(0f, 0f, -0.012f), 0.105f, 0.07f, 0.088f);
+        // Clear of the shoulders even when a heavy build fills them out.
+        var shoulders = new LoftRing(new Vector3(0f, 0f, -0.012f), 0.12f, 0.082f, 0.104f);
         const int rows = 8, columns = 27;
         var grid = new Vector3[rows, columns];
         // Angles from +x toward +z (the face is at π/2): from behind the left ear round the back to behind the right.
