@@ -1,0 +1,352 @@
+using System.Numerics;
+using Bookrun.Engine.Core;
+using Bookrun.Engine.Rendering;
+using Orvane.Avatars;
+
+namespace Bookrun.Game.Tests.Avatars;
+
+/// <summary>
+/// Whatever body the sliders or the randomiser make, nothing worn may let the skin it covers show
+/// through: every skin vertex that lies under an item on the plain body must still have that item in
+/// front of it (along the skin's outward normal) under every other body.
+/// </summary>
+[Collection(AvatarCollection.Name)]
+public class GarmentFitTests(AvatarMeshesFixture fixture)
+{
+    /// <summary>Skin whose outward ray meets an item this close on the plain body lies under it.</summary>
+    private const float Under = 0.04f;
+
+    /// <summary>The item must stay in front of the skin (where they merely touch, at seams of the body's parts, nothing shows).</summary>
+    private const float Margin = 0f;
+
+    /// <summary>How far the item may stand off a thin body and still count as covering it.</summary>
+    private const float Reach = 0.09f;
+
+    /// <summary>Cloth this close behind the skin is cloth the skin came through.</summary>
+    private const float Behind = 0.03f;
+
+    public static TheoryData<string> Genders => new() { "Male", "Female" };
+
+    [Theory]
+    [MemberData(nameof(Genders))]
+    public void Every_worn_item_stays_over_the_skin_it_covers_for_any_body_the_sliders_can_make(string genderName)
+    {
+        var gender = Enum.Parse<AvatarCustomization.AvatarGender>(genderName);
+        using var s = new AvatarScene(fixture, gender);
+        var avatar = s.Avatar;
+        var bodies = Bodies();
+        var skin = s.Body.SharedMesh!.GetTriangles(Constants.SKIN_MATERIAL_SLOT);
+        // The lips sit on the face by design; nothing is meant to cover them.
+        var points = (gender == AvatarCustomization.AvatarGender.Male ? fixture.Meshes.Male : fixture.Meshes.Female).Geometry.Surface.Points;
+        var skinVertices = skin.Distinct().Where(v => points[v].Part != BodyPart.Lip).ToArray();
+        var failures = new Dictionary<string, Failure>();
+        var covered = new Dictionary<string, int>();
+
+        foreach (var outfit in Outfits(s, gender))
+        {
+            outfit(avatar);
+            SetBody(avatar, PlainBody);
+            avatar.UpdateCustomization();
+            avatar.UpdateClothing();
+            var worn = WornItems(s);
+            // Which skin each item covers, on the plain body.
+            var under = new Dictionary<string, int[]>();
+            var (restBody, restNormals) = DeformedSkin(s, skin);
+            foreach (var (name, renderer) in worn)
+            {
+                var grid = ItemGrid(s, renderer);
+                under[name] = skinVertices.Where(v => grid.Raycast(restBody[v], restNormals[v], Under, Facing.Inside) is >= Margin and < Under).ToArray();
+                covered[name] = Math.Max(covered.GetValueOrDefault(name), under[name].Length);
+            }
+
+            for (int b = 0; b < bodies.Count; b++)
+            {
+                SetBody(avatar, bodies[b]);
+                avatar.UpdateCustomization();
+                var (body, normals) = DeformedSkin(s, skin);
+                TriangleGrid? skinGrid = null;
+                foreach (var (name, renderer) in worn)
+                {
+                    var grid = ItemGrid(s, renderer);
+                    foreach (int v in under[name])
+                    {
+                        float hit = grid.Raycast(body[v], normals[v], Reach, Facing.Inside);
+                        if (hit >= Margin && hit < Reach) continue;
+                        float behind = grid.Raycast(body[v], -normals[v], Behind, Facing.Outside);
+                        // Skin that slid out from under an edge is uncovered, not showing through.
+                        if (hit >= Reach && behind >= Behind) continue;
+                        // Skin inside another part of the body (a shoulder in the chest, the neck in the head) is never seen.
+                        skinGrid ??= new TriangleGrid(body, skin);
+                        if (skinGrid.Inside(body[v], normals[v], v)) continue;
+                        // How far the skin stands out through the item (or, negative, how close it comes).
+                        float depth = hit < Margin ? -hit : behind;
+                        var f = failures.GetValueOrDefault(name) ?? (failures[name] = new Failure());
+                        f.Vertices.Add(v);
+                        if (depth > f.Depth) (f.Depth, f.Body, f.Where) = (depth, b, s.Body.SharedMesh.Vertices[v]);
+                    }
+                }
+            }
+        }
+
+        // Every item of the gender's wardrobe was worn and covered some skin.
+        var expected = s.References.AvailableClothingItems.Where(i => !i.IsEmpty).Select(i => i.Name)
+            .Concat(s.References.HairItems.Select(h => h.Name))
+            .Concat(gender == AvatarCustomization.AvatarGender.Male ? s.References.FacialHairItems.Skip(1).Select(h => h.Name) : []);
+        var bare = expected.Where(name => covered.GetValueOrDefault(name) == 0).Select(name => $"{genderName} {name} covers {covered.GetValueOrDefault(name)} skin vertices");
+        var through = failures.Where(kv => !(OpenSeams.Contains($"{genderName} {kv.Key}") && kv.Value.Depth <= 0.005f)).Select(kv =>
+            $"{genderName} {kv.Key}: {kv.Value.Vertices.Count} skin vertices show through, worst {kv.Value.Depth * 1000f:0.0} mm at {kv.Value.Where} with {Describe(bodies[kv.Value.Body])}");
+        var problems = bare.Concat(through).ToList();
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// Seams still open, a few vertices and millimetres deep at the extremes: the top of the shoulder
+    /// under the hoodie's folded hood, and the neck under a thin, narrowed jaw with stubble.
+    /// </summary>
+    private static readonly HashSet<string> OpenSeams = new() { "Male Hoodie", "Female Hoodie", "Male Stubble" };
+
+    private sealed class Failure
+    {
+        public readonly HashSet<int> Vertices = new();
+        public float Depth = float.NegativeInfinity;
+        public int Body;
+        public Vector3 Where;
+    }
+
+    // ---- bodies ----
+
+    /// <summary>The float fields a player shapes the body and face with (height only scales everything).</summary>
+    private static readonly AvatarFieldRow[] Shaping = AvatarCustomization.FieldDescriptors
+        .Where(r => r.FloatDescriptor is { Section: AvatarCustomization.SECTION_BODY_PARAMETERS or AvatarCustomization.SECTION_FACE_PARAMETERS })
+        .ToArray();
+
+    private static readonly float[] PlainBody = Shaping.Select(r => 0f).ToArray();
+
+    private static int Row(string field) => Array.FindIndex(Shaping, r => r.FieldName == field);
+
+    /// <summary>
+    /// The corners of the build sliders (fat at both ends and at rest, muscle and breasts at both ends),
+    /// each with the face at all minima, all maxima and mixed ends; then bodies drawn across every range.
+    /// </summary>
+    private static List<float[]> Bodies()
+    {
+        var random = new Random(6);
+        float Min(AvatarFieldRow r) => r.FloatDescriptor!.SourceMinValue;
+        float Max(AvatarFieldRow r) => r.FloatDescriptor!.SourceMaxValue;
+        var build = new[] { Row(nameof(AvatarCustomization.BodyFat)), Row(nameof(AvatarCustomization.BodyMuscle)), Row(nameof(AvatarCustomization.BreastSize)) };
+        var bodies = new List<float[]>();
+        foreach (float fat in new[] { -100f, 0f, 100f })
+            foreach (float muscle in new[] { 0f, 100f })
+                foreach (float breasts in new[] { -100f, 100f })
+                    for (int face = 0; face < 4; face++)
+                    {
+                        var values = new float[Shaping.Length];
+                        for (int i = 0; i < values.Length; i++)
+                            values[i] = face switch { 0 => Min(Shaping[i]), 1 => Max(Shaping[i]), _ => random.Next(2) == 0 ? Min(Shaping[i]) : Max(Shaping[i]) };
+                        (values[build[0]], values[build[1]], values[build[2]]) = (fat, muscle, breasts);
+                        bodies.Add(values);
+                    }
+        for (int n = 0; n < 48; n++)
+            bodies.Add(Shaping.Select(r => Min(r) + (float)random.NextDouble() * (Max(r) - Min(r))).ToArray());
+        return bodies;
+    }
+
+    private static void SetBody(AvatarCustomization avatar, float[] values)
+    {
+        for (int i = 0; i < Shaping.Length; i++) Shaping[i].SetFloat(avatar, values[i]);
+    }
+
+    private static string Describe(float[] values) => string.Join(", ", Shaping.Select((r, i) => $"{r.FieldName} {values[i]:0}"));
+
+    // ---- outfits ----
+
+    /// <summary>Outfits that between them wear every item, each hair style uncovered and every hat over a hair that shows.</summary>
+    private static IEnumerable<Action<AvatarCustomization>> Outfits(AvatarScene s, AvatarCustomization.AvatarGender gender)
+    {
+        var items = s.References.AvailableClothingItems;
+        List<ClothingItem> Of(SlotType slot) => items.Where(i => i.SlotType == slot && !i.IsEmpty).ToList();
+        var (tops, bottoms, shoes, hats, glasses) = (Of(SlotType.Top), Of(SlotType.Bottom), Of(SlotType.Shoes), Of(SlotType.Hat), Of(SlotType.Glasses));
+        var hair = s.References.HairItems;
+        var hatOver = hair.Select((h, i) => (h, i)).Where(x => !x.h.HideHairWhenHatEquipped).Select(x => x.i).Take(hats.Count).ToList();
+        int count = new[] { tops.Count, bottoms.Count, shoes.Count, glasses.Count, hair.Count }.Max();
+        for (int i = 0; i < count; i++)
+        {
+            int outfit = i;
+            yield return a =>
+            {
+                a.ClothingItemTop = tops[outfit % tops.Count];
+                a.ClothingItemBottom = bottoms[outfit % bottoms.Count];
+                a.ClothingItemShoes = shoes[outfit % shoes.Count];
+                a.ClothingItemGlasses = glasses[outfit % glasses.Count];
+                int hat = hatOver.IndexOf(outfit % hair.Count);
+                a.ClothingItemHat = hat >= 0 ? hats[hat] : s.Empty(SlotType.Hat);
+                a.HairStyleIndex = outfit % hair.Count;
+                a.FacialHairStyleIndex = 1 + outfit % (s.References.FacialHairItems.Count - 1);
+            };
+        }
+    }
+
+    /// <summary>The items on the body now, by name: clothing, the hair if it shows, the beard.</summary>
+    private static List<(string Name, Renderer Renderer)> WornItems(AvatarScene s)
+    {
+        var worn = new List<(string, Renderer)>();
+        foreach (var item in s.ClothingObjects())
+            if (!item.ClothingItem!.IsEmpty)
+                worn.Add((item.ClothingItem.Name!, item.SceneObject.GetComponent<Renderer>()!));
+        foreach (var hair in s.Avatar.CurrentBase.GetComponentsInChildren<UHair>())
+            worn.Add((hair.HairItem!.Name!, hair.SceneObject.GetComponent<Renderer>()!));
+        foreach (var beard in s.Avatar.CurrentBase.GetComponentsInChildren<UFacialHair>())
+            if (beard.GetComponent<SkinnedMeshRenderer>()!.SharedMesh!.VertexCount > 0)
+                worn.Add((beard.FacialHairItem!.Name!, beard.SceneObject.GetComponent<Renderer>()!));
+        return worn;
+    }
+
+    // ---- geometry ----
+
+    /// <summary>The body's skin as drawn, with normals of its deformed surface.</summary>
+    private static (Vector3[] Positions, Vector3[] Normals) DeformedSkin(AvatarScene s, int[] skin)
+    {
+        var positions = s.Body.DeformedMesh.Vertices.ToArray();
+        var normals = new Vector3[positions.Length];
+        for (int t = 0; t < skin.Length; t += 3)
+        {
+            var (a, b, c) = (skin[t], skin[t + 1], skin[t + 2]);
+            var n = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            normals[a] += n;
+            normals[b] += n;
+            normals[c] += n;
+        }
+        for (int v = 0; v < normals.Length; v++)
+            if (normals[v] != Vector3.Zero) normals[v] = Vector3.Normalize(normals[v]);
+        return (positions, normals);
+    }
+
+    /// <summary>The item's triangles as drawn, in the body's space.</summary>
+    private static TriangleGrid ItemGrid(AvatarScene s, Renderer renderer)
+    {
+        var (mesh, toBody) = renderer switch
+        {
+            SkinnedMeshRenderer skinned => (skinned.DeformedMesh, renderer.Transform.LocalToWorldMatrix),
+            MeshRenderer plain => (plain.Mesh!, renderer.Transform.LocalToWorldMatrix),
+            _ => throw new InvalidOperationException(renderer.GetType().Name),
+        };
+        toBody *= s.Body.Transform.WorldToLocalMatrix;
+        var positions = mesh.Vertices.Select(p => Vector3.Transform(p, toBody)).ToArray();
+        return new TriangleGrid(positions, mesh.Triangles);
+    }
+
+    /// <summary>Which side of a triangle a ray must meet it from to count.</summary>
+    private enum Facing
+    {
+        Inside,
+        Outside,
+    }
+
+    /// <summary>Triangles bucketed in cubes, for rays a few centimetres long.</summary>
+    private sealed class TriangleGrid
+    {
+        private const float Cell = 0.02f;
+        private readonly Vector3[] _p;
+        private readonly int[] _tris;
+        private readonly Dictionary<(int, int, int), List<int>> _cells = new();
+
+        public TriangleGrid(Vector3[] positions, int[] triangles)
+        {
+            _p = positions;
+            _tris = triangles;
+            for (int t = 0; t < triangles.Length; t += 3)
+            {
+                var (a, b, c) = (positions[triangles[t]], positions[triangles[t + 1]], positions[triangles[t + 2]]);
+                var lo = Key(Vector3.Min(a, Vector3.Min(b, c)));
+                var hi = Key(Vector3.Max(a, Vector3.Max(b, c)));
+                for (int x = lo.X; x <= hi.X; x++)
+                    for (int y = lo.Y; y <= hi.Y; y++)
+                        for (int z = lo.Z; z <= hi.Z; z++)
+                        {
+                            if (!_cells.TryGetValue((x, y, z), out var list)) _cells[(x, y, z)] = list = new List<int>();
+                            list.Add(t);
+                        }
+            }
+        }
+
+        private static (int X, int Y, int Z) Key(Vector3 p) => ((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Y / Cell), (int)MathF.Floor(p.Z / Cell));
+
+        /// <summary>
+        /// Distance along <paramref name="direction"/> (a unit vector) to the nearest triangle met on the
+        /// given side, or infinity past <paramref name="reach"/>: the cells the ray crosses, nearest first.
+        /// Triangles met edge-on (the walls of a hem) and, on cloth of two layers, the layer facing the other way are looked through.
+        /// </summary>
+        public float Raycast(Vector3 origin, Vector3 direction, float reach, Facing facing)
+        {
+            float best = float.PositiveInfinity;
+            var cell = Key(origin);
+            var (x, y, z) = cell;
+            int stepX = Math.Sign(direction.X), stepY = Math.Sign(direction.Y), stepZ = Math.Sign(direction.Z);
+            float Next(float o, int c, int step, float d) => step == 0 ? float.PositiveInfinity : ((c + (step > 0 ? 1 : 0)) * Cell - o) / d;
+            float nextX = Next(origin.X, x, stepX, direction.X), nextY = Next(origin.Y, y, stepY, direction.Y), nextZ = Next(origin.Z, z, stepZ, direction.Z);
+            float deltaX = stepX == 0 ? 0f : Cell / MathF.Abs(direction.X), deltaY = stepY == 0 ? 0f : Cell / MathF.Abs(direction.Y), deltaZ = stepZ == 0 ? 0f : Cell / MathF.Abs(direction.Z);
+            float entered = 0f;
+            while (entered <= reach && entered <= best)
+            {
+                if (_cells.TryGetValue((x, y, z), out var list))
+                    foreach (int t in list)
+                    {
+                        var (a, b, c) = (_p[_tris[t]], _p[_tris[t + 1]], _p[_tris[t + 2]]);
+                        var normal = Vector3.Cross(b - a, c - a);
+                        float along = Vector3.Dot(normal, direction) * (facing == Facing.Inside ? 1f : -1f);
+                        if (along <= 0.3f * normal.Length()) continue;
+                        float d = Intersect(origin, direction, a, b, c);
+                        if (d >= 0f && d <= reach && d < best) best = d;
+                    }
+                if (nextX <= nextY && nextX <= nextZ) { x += stepX; entered = nextX; nextX += deltaX; }
+                else if (nextY <= nextZ) { y += stepY; entered = nextY; nextY += deltaY; }
+                else { z += stepZ; entered = nextZ; nextZ += deltaZ; }
+            }
+            return best;
+        }
+
+        /// <summary>
+        /// Whether <paramref name="vertex"/> of this surface lies inside it: the first triangle its outward
+        /// ray meets, its own aside, faces the same way as the ray.
+        /// </summary>
+        public bool Inside(Vector3 origin, Vector3 direction, int vertex)
+        {
+            float best = float.PositiveInfinity;
+            int bestTriangle = -1;
+            var lo = Key(Vector3.Min(origin, origin + direction * Behind));
+            var hi = Key(Vector3.Max(origin, origin + direction * Behind));
+            for (int x = lo.X; x <= hi.X; x++)
+                for (int y = lo.Y; y <= hi.Y; y++)
+                    for (int z = lo.Z; z <= hi.Z; z++)
+                    {
+                        if (!_cells.TryGetValue((x, y, z), out var list)) continue;
+                        foreach (int t in list)
+                        {
+                            if (_tris[t] == vertex || _tris[t + 1] == vertex || _tris[t + 2] == vertex) continue;
+                            float d = Intersect(origin, direction, _p[_tris[t]], _p[_tris[t + 1]], _p[_tris[t + 2]]);
+                            if (d > 1e-4f && d < best) (best, bestTriangle) = (d, t);
+                        }
+                    }
+            if (bestTriangle < 0) return false;
+            var (a, b, c) = (_p[_tris[bestTriangle]], _p[_tris[bestTriangle + 1]], _p[_tris[bestTriangle + 2]]);
+            return Vector3.Dot(Vector3.Cross(b - a, c - a), direction) > 0f;
+        }
+
+        private static float Intersect(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c)
+        {
+            var e1 = b - a;
+            var e2 = c - a;
+            var h = Vector3.Cross(d, e2);
+            float det = Vector3.Dot(e1, h);
+            if (MathF.Abs(det) < 1e-12f) return -1f;
+            float inv = 1f / det;
+            var s = o - a;
+            float u = Vector3.Dot(s, h) * inv;
+            if (u < 0f || u > 1f) return -1f;
+            var q = Vector3.Cross(s, e1);
+            float v = Vector3.Dot(d, q) * inv;
+            if (v < 0f || u + v > 1f) return -1f;
+            return Vector3.Dot(e2, q) * inv;
+        }
+    }
+}
