@@ -12,9 +12,6 @@ namespace Bookrun.Game;
 /// </summary>
 public sealed class GoogleMainAdsManager : Component
 {
-    /// <summary>The registered manager.</summary>
-    public static GoogleMainAdsManager? Instance;
-
     /// <summary>Read by nothing; kept as the network's published interstitial test unit.</summary>
     internal string _adUnitId = AdNetwork.TestInterstitialUnit;
 
@@ -24,12 +21,15 @@ public sealed class GoogleMainAdsManager : Component
     /// <summary>Unit of every banner view (setting; the network's banner test unit by default).</summary>
     public string BannerID = AdNetwork.TestBannerUnit;
 
-    /// <summary>The one keyword every ad request carries (setting).</summary>
-    public string RequestKeyword = "casual game";
-
     [RuntimeState] internal InterstitialAd? _interstitialAd;
 
     [RuntimeState] internal BannerView? _BannerView;
+
+    /// <summary>The registered manager.</summary>
+    public static GoogleMainAdsManager? Instance;
+
+    /// <summary>The one keyword every ad request carries (setting).</summary>
+    public string RequestKeyword = "casual game";
 
     private AdNetwork Network => World.GetSystem<AdNetwork>();
 
