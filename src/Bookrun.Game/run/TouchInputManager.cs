@@ -35,8 +35,9 @@ public sealed class TouchInputManager : Component
 
     protected override void OnFrame()
     {
+        // Without a crash handler there is no crash lock to honour, so steering keeps updating.
         var death = PlayerDeath.Instance;
-        if (death is null || death.InstanceBool) return;
+        if (death is not null && death.InstanceBool) return;
         GetInput();
         if (TouchAction is not null) World.Log.Info(TouchAction.ReadValue().ToString());
         GetTouchInput();
