@@ -12,7 +12,10 @@ public static class TrackSlots
 
     public static Vector3 Position(int slot) => new(0f, 0f, slot * BlockLength);
 
-    /// <summary>Makes <see cref="PoolSize"/> switched-off copies of <paramref name="template"/> at the top of the scene.</summary>
+    /// <summary>
+    /// Makes <see cref="PoolSize"/> switched-off copies of <paramref name="template"/> at the top of
+    /// the scene, each at the template's world position and rotation.
+    /// </summary>
     public static void MakeCopies(World world, Transform? template, List<Transform> into)
     {
         if (template is null)
@@ -22,7 +25,7 @@ public static class TrackSlots
         }
         for (int i = 0; i < PoolSize; i++)
         {
-            var copy = world.Copy(template.SceneObject);
+            var copy = world.Copy(template.SceneObject, template.Position, template.Rotation);
             copy.SetActive(false);
             into.Add(copy.Transform);
         }

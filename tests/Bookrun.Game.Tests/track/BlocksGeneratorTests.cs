@@ -37,6 +37,32 @@ public class BlocksGeneratorTests
     }
 
     [Fact]
+    public void A_template_nested_in_another_is_copied_at_its_world_pose()
+    {
+        using var t = new TestWorld();
+        BlocksGenerator generator = null!;
+        Transform block = null!;
+        t.World.Build(w =>
+        {
+            var holder = w.CreateTemplate("holder");
+            holder.Transform.Position = new Vector3(5f, 0f, 0f);
+            holder.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+            block = w.CreateObject("block", holder.Transform).Transform;
+            block.LocalPosition = new Vector3(0f, 1f, 2f);
+            generator = w.CreateObject("track").AddComponent<BlocksGenerator>();
+            generator._object = block;
+        });
+        t.Frames(1);
+        Assert.Equal(TrackSlots.PoolSize, generator._List.Count);
+        Assert.All(generator._List, c =>
+        {
+            Assert.Null(c.Parent);
+            Assert.True(Vector3.Distance(block.Position, c.Position) < 1e-4f);
+            Assert.True(MathF.Abs(Quaternion.Dot(block.Rotation, c.Rotation)) > 0.9999f);
+        });
+    }
+
+    [Fact]
     public void Ten_switched_off_copies_are_made_and_the_first_placements_fill_slots_one_to_ten_in_creation_order()
     {
         using var t = new TestWorld();
