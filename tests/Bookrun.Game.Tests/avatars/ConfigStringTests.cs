@@ -53,6 +53,20 @@ public class ConfigStringTests(AvatarMeshesFixture meshes)
     }
 
     [Fact]
+    public void A_negative_variation_index_is_written_with_the_same_minus_as_the_integer_rows()
+    {
+        // Swedish writes negative numbers with U+2212, not "-".
+        using var _ = new CultureScope("sv-SE");
+        using var s = new AvatarScene(meshes);
+        s.Avatar.HairStyleIndex = -3;
+        s.Avatar.ClothingItemTop = s.Item("Tee");
+        s.Avatar.ClothingItemTopVariationIndex = -1;
+        var lines = AvatarCustomization.ToConfigString(s.Avatar).Split('\n');
+        Assert.Equal("i_hairStyleIndex=-3", lines[13]);
+        Assert.Equal("clothingItem=Tee--1", lines[21]);
+    }
+
+    [Fact]
     public void Writing_the_string_changes_nothing()
     {
         using var s = new AvatarScene(meshes);

@@ -102,6 +102,7 @@ public sealed partial class AvatarCustomization
     private static void AppendClothingLine(StringBuilder text, ClothingItem? item, int variationIndex)
     {
         if (item is null) return;
-        text.AppendFormat(CultureInfo.CurrentCulture, "{0}={1}-{2}", "clothingItem", item.Name, variationIndex).Append('\n');
+        // The index is written like the integer rows: plain digits and "-", whatever the culture.
+        text.AppendFormat(CultureInfo.InvariantCulture, "{0}={1}-{2}", "clothingItem", item.Name, variationIndex).Append('\n');
     }
 }
