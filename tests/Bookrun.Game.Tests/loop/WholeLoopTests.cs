@@ -67,7 +67,8 @@ public sealed class WholeLoopTests : IDisposable
         Assert.Equal(RunScene.Name, world.Scenes.ActiveName);
         AssertRiding(world, bought);
 
-        // A new start on the same data folder, with no quit in between.
+        // A new start on the same data folder, with no quit in between (once the last save's background write is done).
+        world.Settings.Flush();
         using var restarted = new World(new WorldOptions { DataDirectory = _test.DataDirectory, Seed = 1, LogToConsole = false });
         var again = new HeadlessPlayer(restarted);
         Start(restarted);
