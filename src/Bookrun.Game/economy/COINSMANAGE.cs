@@ -11,7 +11,7 @@ namespace Bookrun.Game;
 public sealed class COINSMANAGE : Component
 {
     /// <summary>Stored key of the wallet total, shared with the run's coin counter.</summary>
-    public const string CoinsKey = "MainCoins";
+    public const string CoinsKey = COINSMANAGER.WalletKey;
 
     /// <summary>The wallet created last, until it is destroyed.</summary>
     public static COINSMANAGE? Instance { get; private set; }

@@ -11,7 +11,7 @@ public sealed class MainMenuManager : Component
     public const string ProgressPrefix = "1200/";
 
     /// <summary>Stored key of the best run, written by the run's coin counter.</summary>
-    public const string ProgressKey = "ProgressValue";
+    public const string ProgressKey = COINSMANAGER.BestRunKey;
 
     /// <summary>Shows the wallet total as the wallet reports it.</summary>
     public UiText? MainCoinsText;
