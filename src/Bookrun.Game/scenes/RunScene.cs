@@ -163,7 +163,7 @@ public static class RunScene
     /// <summary>The main menu when the build list has one; until then the run starts again.</summary>
     private static void LoadMenu(MenuManager menu)
     {
-        int index = menu.World.Scenes.IndexOf("menu");
+        int index = menu.World.Scenes.IndexOf(MenuScene.Name);
         if (index >= 0) menu.LoadScene(index);
         else menu.LoadScene();
     }
