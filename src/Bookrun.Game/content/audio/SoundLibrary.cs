@@ -16,7 +16,7 @@ public sealed class SoundLibrary : WorldSystem
     public const int SfxCrash = 2;
 
     /// <summary>Fixed by the glass-breaking component, which asks for effect clip 3.</summary>
-    public const int SfxGlass = 3;
+    public const int SfxGlass = GlassSound.GlassClip;
 
     private Audiohanler? _music;
     private Audiohanler? _effects;
