@@ -38,7 +38,7 @@ internal static class MenuBackdrop
             var root = world.CreateObject("look " + id, showroom.Transform);
             looks.AddVehicle(root, id).SetActive(true);
             var seat = world.CreateObject("seat", root.Transform);
-            seat.Transform.LocalPosition = VehicleGeometry.SeatTop + new Vector3(0f, 0.04f, 0f);
+            seat.Transform.LocalPosition = VehicleGeometry.RiderRoot;
             seat.AddComponent<AnimationController>().Controller = content.RiderStates;
             looks.AddRider(seat, id).SetActive(true);
             root.SetActive(false);

@@ -14,7 +14,7 @@ internal sealed class RiderRig
     public RiderRig(World world, RunContent content, VehicleRig vehicle)
     {
         Root = world.CreateObject("rider");
-        Root.Transform.Position = vehicle.Root.Transform.Position + VehicleGeometry.SeatTop + new Vector3(0f, 0.04f, 0f);
+        Root.Transform.Position = vehicle.Root.Transform.Position + VehicleGeometry.RiderRoot;
         Body = Root.AddComponent<RigidBody>();
         var collider = Root.AddComponent<CapsuleCollider>();
         collider.Center = new Vector3(0f, 0.35f, 0.1f);

@@ -11,6 +11,9 @@ internal static class VehicleGeometry
 
     public static readonly Vector3 SeatTop = new(0f, 0.93f, -0.18f);
 
+    /// <summary>Where a rider's root stands on the vehicle: just clear of the saddle, in the run and in the menu's showroom alike.</summary>
+    public static readonly Vector3 RiderRoot = SeatTop + new Vector3(0f, 0.04f, 0f);
+
     public static Mesh Frame()
     {
         var parts = new MeshParts();
