@@ -115,14 +115,7 @@ public sealed class SceneObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
-        var own = GetComponent<T>();
-        if (own is not null) return own;
-        foreach (var child in Transform.ChildList)
-        {
-            var found = child.SceneObject.GetComponentInChildrenCore<T>(includeInactive);
-            if (found is not null) return found;
-        }
-        return null;
+        return GetComponentInChildrenCore<T>(includeInactive);
     }
 
     private T? GetComponentInChildrenCore<T>(bool includeInactive) where T : class
