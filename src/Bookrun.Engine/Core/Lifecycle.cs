@@ -206,14 +206,7 @@ internal sealed class Lifecycle
     {
         if (c._destroyed) return;
         DisableIfDelivered(c);
-        c._destroyed = true;
-        _world.Invocations.CancelAll(c);
-        _world.Routines.StopAll(c);
-        if (c._createdCalled)
-        {
-            try { c.CallDestroyed(); }
-            catch (Exception e) { Faults.Report(c, "destroy", e); }
-        }
+        MarkDestroyed(c);
         c.SceneObject.ComponentList.Remove(c);
     }
 
@@ -228,20 +221,21 @@ internal sealed class Lifecycle
         foreach (var o in all)
         {
             foreach (var c in o.ComponentList.ToArray())
-            {
-                if (c._destroyed) continue;
-                c._destroyed = true;
-                _world.Invocations.CancelAll(c);
-                _world.Routines.StopAll(c);
-                if (c._createdCalled)
-                {
-                    try { c.CallDestroyed(); }
-                    catch (Exception e) { Faults.Report(c, "destroy", e); }
-                }
-            }
+                if (!c._destroyed) MarkDestroyed(c);
             o.IsDestroyed = true;
         }
         obj.Transform.SetParentDetached();
         _world.OnObjectsDestroyed();
+    }
+
+    /// <summary>Ends a disabled component: its timed calls and routines go, and "destroyed" runs if "created" did.</summary>
+    private void MarkDestroyed(Component c)
+    {
+        c._destroyed = true;
+        _world.Invocations.CancelAll(c);
+        _world.Routines.StopAll(c);
+        if (!c._createdCalled) return;
+        try { c.CallDestroyed(); }
+        catch (Exception e) { Faults.Report(c, "destroy", e); }
     }
 }
