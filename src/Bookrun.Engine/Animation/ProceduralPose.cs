@@ -23,7 +23,7 @@ public abstract class ProceduralPose : Component
 
     protected override void OnAfterFrame()
     {
-        Controller ??= FindController();
+        Controller ??= SceneObject.GetComponentInParent<AnimationController>();
         if (Controller is null) return;
         if (!_bound)
         {
@@ -31,15 +31,5 @@ public abstract class ProceduralPose : Component
             _bound = true;
         }
         Pose(new PoseContext(Controller, World.Clock.DeltaTime, World.Clock.Time));
-    }
-
-    private AnimationController? FindController()
-    {
-        for (var t = Transform; t is not null; t = t.Parent)
-        {
-            var c = t.SceneObject.GetComponent<AnimationController>();
-            if (c is not null) return c;
-        }
-        return null;
     }
 }
