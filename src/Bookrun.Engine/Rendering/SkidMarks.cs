@@ -68,7 +68,7 @@ public sealed class SkidMarks : Renderer
 
         ref var mark = ref _marks[index];
         // Overwriting a mark that an older strip continued from just ends that strip there.
-        mark = new Mark { Position = position, Normal = normal, Time = now, Frame = frame, Opacity = Math.Clamp(opacity, 0f, 1f), Used = true };
+        mark = new Mark { Position = position, Normal = normal, Time = now, Frame = frame, Opacity = Math.Clamp(opacity, 0f, 1f) };
 
         if (from >= 0)
         {
@@ -181,6 +181,6 @@ public sealed class SkidMarks : Renderer
         public Vector3 Position, Normal, Left, Right;
         public float Time, Opacity;
         public long Frame;
-        public bool Used, Continued, HasEdge, Drawn;
+        public bool Continued, HasEdge, Drawn;
     }
 }
