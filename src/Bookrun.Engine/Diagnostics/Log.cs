@@ -62,12 +62,13 @@ public sealed class Log : IDisposable
     {
         if (_lines.Count >= Capacity) _lines.RemoveRange(0, Capacity / 10);
         _lines.Add(line);
+        var text = line.ToString();
         if (_console)
         {
-            if (line.Level == LogLevel.Error) Console.Error.WriteLine(line.ToString());
-            else Console.WriteLine(line.ToString());
+            if (line.Level == LogLevel.Error) Console.Error.WriteLine(text);
+            else Console.WriteLine(text);
         }
-        _file?.WriteLine(line.ToString());
+        _file?.WriteLine(text);
         LineWritten?.Invoke(line);
     }
 
