@@ -22,6 +22,9 @@ public sealed class CameraShake : Component
     [RuntimeState] private EffectRandom _random;
     [RuntimeState] private bool _seeded;
 
+    /// <summary>The camera shaken now: <see cref="Camera"/>, else the one on this object.</summary>
+    private Camera? ShakenCamera => Camera ?? GetComponent<Camera>();
+
     public int ActiveShakes
     {
         get
@@ -36,7 +39,7 @@ public sealed class CameraShake : Component
     public void Shake(BounceShakeParameters p, Vector3 sourcePosition)
     {
         ArgumentNullException.ThrowIfNull(p);
-        var cameraPosition = (Camera ?? GetComponent<Camera>())?.Transform.Position ?? Transform.Position;
+        var cameraPosition = ShakenCamera?.Transform.Position ?? Transform.Position;
         float strength = p.Attenuation?.Factor(Vector3.Distance(cameraPosition, sourcePosition)) ?? 1f;
         if (strength <= 0f) return;
         Start(p.PositionStrength * strength, p.RotationStrength * strength, p.Axes, Vector3.One, p.Freq, p.NumBounces, p.Randomness);
@@ -49,7 +52,7 @@ public sealed class CameraShake : Component
     public void StopAll()
     {
         for (int i = 0; i < _shakes.Length; i++) _shakes[i].Active = false;
-        var camera = Camera ?? GetComponent<Camera>();
+        var camera = ShakenCamera;
         if (camera is not null) camera.ShakeOffset = CameraOffset.None;
     }
 
@@ -69,7 +72,7 @@ public sealed class CameraShake : Component
             position += p;
             rotation += r;
         }
-        var camera = Camera ?? GetComponent<Camera>();
+        var camera = ShakenCamera;
         if (camera is not null) camera.ShakeOffset = new CameraOffset(position, rotation);
     }
 
