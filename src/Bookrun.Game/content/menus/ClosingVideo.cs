@@ -51,6 +51,9 @@ public static class ClosingVideo
     private static readonly Color Kerb = Color.FromHex("#9AA0AE");
     private static readonly Color Tyre = Color.FromHex("#15161C");
     private static readonly Color Book = Color.FromHex("#E84D3D");
+    private static readonly Color SignInk = Color.FromHex("#5B4630");
+    private static readonly Color Door = Color.FromHex("#6B4A2B");
+    private static readonly Color Rim = Color.FromHex("#C9CED8");
 
     /// <summary>The clip, with the rider in the colours of <paramref name="rider"/>.</summary>
     public static VideoClip Create(ShopCharacter rider) =>
@@ -94,7 +97,7 @@ public static class ClosingVideo
         float words = Smooth(5.6f, 6.4f, t);
         if (words > 0f) canvas.Text("Every book found its reader.", Width * 0.5f, 150f, 44f, Color.White.WithAlpha(words), centered: true);
         float end = Smooth(6.4f, 7.1f, t);
-        if (end > 0f) canvas.Text("THE END", Width * 0.5f, 230f, 96f, Color.FromHex("#FFE28A").WithAlpha(end), centered: true);
+        if (end > 0f) canvas.Text("THE END", Width * 0.5f, 230f, 96f, WindowLit.WithAlpha(end), centered: true);
 
         canvas.Text(SkipText, SkipX, SkipY - 14f, 28f, Color.White.WithAlpha(0.8f), centered: true);
 
@@ -133,7 +136,7 @@ public static class ClosingVideo
             canvas.FillRect(LibraryX - 20f + inset, top - 18f - step * 16f, w + 40f - 2f * inset, 18f, step == 0 ? LibraryShade : Library);
         }
         canvas.FillRect(LibraryX, top + 6f, w, 34f, LibraryShade);
-        canvas.Text("LIBRARY", LibraryX + w * 0.5f, top + 10f, 26f, Color.FromHex("#5B4630"), centered: true);
+        canvas.Text("LIBRARY", LibraryX + w * 0.5f, top + 10f, 26f, SignInk, centered: true);
         for (int i = 0; i < 5; i++) canvas.FillRect(LibraryX + 22f + i * 68f, top + 50f, 14f, h - 50f, LibraryShade);
         // Windows light up one after another once the book is in.
         for (int i = 0; i < 4; i++)
@@ -141,7 +144,7 @@ public static class ClosingVideo
             float lit = Smooth(5.2f + i * 0.25f, 5.5f + i * 0.25f, t);
             canvas.FillRect(LibraryX + 46f + i * 68f, top + 80f, 36f, 56f, Color.Lerp(WindowDark, WindowLit, lit));
         }
-        canvas.FillRect(DoorX - 24f, RoadTop - 80f, 48f, 80f, Color.FromHex("#6B4A2B"));
+        canvas.FillRect(DoorX - 24f, RoadTop - 80f, 48f, 80f, Door);
     }
 
     private static void Rider(VideoCanvas canvas, float x, ShopCharacter rider, float spin)
@@ -163,7 +166,7 @@ public static class ClosingVideo
     private static void Wheel(VideoCanvas canvas, float x, float y, float spin)
     {
         canvas.FillCircle(x, y, 30f, Tyre);
-        canvas.FillCircle(x, y, 23f, Color.FromHex("#C9CED8"));
+        canvas.FillCircle(x, y, 23f, Rim);
         canvas.FillCircle(x + MathF.Cos(spin) * 14f, y + MathF.Sin(spin) * 14f, 4f, Tyre);
         canvas.FillCircle(x, y, 5f, Tyre);
     }
