@@ -17,6 +17,9 @@ internal sealed class EffectsDrawer
 {
     private const int CircleSegments = 24;
 
+    /// <summary>The rim of a unit circle, first point repeated at the end: circle sprites scale it instead of calling sin and cos per segment.</summary>
+    private static readonly Vector2[] UnitCircle = BuildUnitCircle();
+
     /// <summary>Skid colour lives in the ring's vertex colours; the material only keeps it unpatterned and lit.</summary>
     private readonly EngineMaterial _skidMaterial = new("Skid marks", EngineColor.White);
     private readonly List<SpriteRenderer> _sprites = new();
@@ -123,13 +126,16 @@ internal sealed class EffectsDrawer
             Rlgl.Begin(DrawMode.Triangles);
             if (sprite.Shape == SpriteShape.Circle)
             {
+                SetColor(color);
                 var centre = Vector3.Transform(Vector3.Zero, world);
+                var rim = RimPoint(0, half, world);
                 for (int s = 0; s < CircleSegments; s++)
                 {
-                    float a0 = MathF.Tau * s / CircleSegments, a1 = MathF.Tau * (s + 1) / CircleSegments;
-                    Vertex(centre, color);
-                    Vertex(Vector3.Transform(new Vector3(MathF.Cos(a0) * half.X, MathF.Sin(a0) * half.Y, 0f), world), color);
-                    Vertex(Vector3.Transform(new Vector3(MathF.Cos(a1) * half.X, MathF.Sin(a1) * half.Y, 0f), world), color);
+                    var next = RimPoint(s + 1, half, world);
+                    Vertex(centre);
+                    Vertex(rim);
+                    Vertex(next);
+                    rim = next;
                 }
             }
             else
@@ -142,20 +148,47 @@ internal sealed class EffectsDrawer
         }
     }
 
+    /// <summary>Point <paramref name="segment"/> of a circle sprite's rim, in world space.</summary>
+    private static Vector3 RimPoint(int segment, Vector2 half, in Matrix4x4 world)
+    {
+        var unit = UnitCircle[segment];
+        return Vector3.Transform(new Vector3(unit.X * half.X, unit.Y * half.Y, 0f), world);
+    }
+
+    private static Vector2[] BuildUnitCircle()
+    {
+        var points = new Vector2[CircleSegments + 1];
+        for (int s = 0; s <= CircleSegments; s++)
+        {
+            float angle = MathF.Tau * s / CircleSegments;
+            points[s] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+        return points;
+    }
+
     private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, EngineColor color)
     {
-        Vertex(a, color);
-        Vertex(b, color);
-        Vertex(c, color);
-        Vertex(a, color);
-        Vertex(c, color);
-        Vertex(d, color);
+        SetColor(color);
+        Vertex(a);
+        Vertex(b);
+        Vertex(c);
+        Vertex(a);
+        Vertex(c);
+        Vertex(d);
     }
 
     private static void Vertex(Vector3 p, EngineColor color)
     {
+        SetColor(color);
+        Vertex(p);
+    }
+
+    /// <summary>The colour every following vertex takes, until set again (raylib keeps it as state).</summary>
+    private static void SetColor(EngineColor color)
+    {
         var (r, g, b, a) = color.ToBytes();
         Rlgl.Color4ub(r, g, b, a);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
+
+    private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
 }
