@@ -23,19 +23,16 @@ internal sealed unsafe class GpuMesh : IDisposable
         public required int[] Sources;
     }
 
-    private GpuMesh(EngineMesh source, Chunk[][] subMeshes, bool dynamic)
+    private GpuMesh(EngineMesh source, Chunk[][] subMeshes)
     {
         _subMeshes = subMeshes;
         Version = source.Version;
         TopologyVersion = source.TopologyVersion;
-        Dynamic = dynamic;
     }
 
     public int Version { get; private set; }
 
     public int TopologyVersion { get; }
-
-    public bool Dynamic { get; }
 
     public int SubMeshCount => _subMeshes.Length;
 
@@ -82,7 +79,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             if (indices.Count > 0) chunks.Add(Build(source, sources, indices, dynamic));
             subMeshes[s] = chunks.ToArray();
         }
-        return new GpuMesh(source, subMeshes, dynamic);
+        return new GpuMesh(source, subMeshes);
     }
 
     /// <summary>Rewrites positions, normals and colours from <paramref name="source"/> (same topology).</summary>
