@@ -27,15 +27,16 @@ internal sealed class TextLayout
             1 => rect.Y + (rect.Height - blockHeight) * 0.5f,
             _ => rect.Bottom - blockHeight,
         };
+        int horizontal = Horizontal(align);
         foreach (var (start, length) in _lines)
         {
             var line = text.AsSpan(start, length);
-            float width = _text.Width(line, size);
-            float x = Horizontal(align) switch
+            // Left-aligned lines start at the edge: no need to measure them.
+            float x = horizontal switch
             {
                 0 => rect.X,
-                1 => rect.X + (rect.Width - width) * 0.5f,
-                _ => rect.Right - width,
+                1 => rect.X + (rect.Width - _text.Width(line, size)) * 0.5f,
+                _ => rect.Right - _text.Width(line, size),
             };
             // Whole pixels keep the glyphs crisp.
             _text.Draw(line, new Vector2(MathF.Round(x), MathF.Round(y)), size, color);
@@ -64,6 +65,12 @@ internal sealed class TextLayout
 
     private void Wrap(string text, int start, int length, float maxWidth, float size)
     {
+        // Unwrapped text: every line fits, so measuring it would only repeat the alignment's measure.
+        if (float.IsPositiveInfinity(maxWidth))
+        {
+            _lines.Add((start, length));
+            return;
+        }
         while (length > 0 && _text.Width(text.AsSpan(start, length), size) > maxWidth)
         {
             // The longest run of whole words that fits; a single word too long stands alone.
