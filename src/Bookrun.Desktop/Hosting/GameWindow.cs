@@ -48,10 +48,6 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The user closed the window (its close button or the window manager).</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    public int Width => Raylib.GetScreenWidth();
-
-    public int Height => Raylib.GetScreenHeight();
-
     public void Dispose()
     {
         if (!_open) return;
