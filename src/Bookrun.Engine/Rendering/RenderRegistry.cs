@@ -38,7 +38,7 @@ public sealed class RenderRegistry : WorldSystem
         }
     }
 
-    /// <summary>Brings every skinned mesh up to date; the host calls it before drawing.</summary>
+    /// <summary>Brings every skinned mesh up to date at once (reading <see cref="SkinnedMeshRenderer.DeformedMesh"/> does it one by one, as the host draws).</summary>
     public void UpdateDeformations()
     {
         foreach (var renderer in SkinnedMeshRenderers) renderer.UpdateDeformation();
