@@ -12,8 +12,10 @@ public readonly record struct LogLine(LogLevel Level, string Text)
 }
 
 /// <summary>
-/// Information and error lines: kept for tests to read, echoed to the console and, when asked,
-/// appended to a file as "info: TEXT" / "error: TEXT".
+/// Information and error lines: kept for tests to read, echoed to the console (information to
+/// standard output, errors to standard error) and, when asked, appended to a file as
+/// "info: TEXT" / "error: TEXT". Writing a line never throws: a sink that fails (a full disk, a
+/// closed pipe) is reported once to the sinks that still work and then dropped.
 /// </summary>
 public sealed class Log : IDisposable
 {
@@ -21,28 +23,36 @@ public sealed class Log : IDisposable
     public const int Capacity = 10_000;
 
     private readonly List<LogLine> _lines = new();
-    private readonly StreamWriter? _file;
-    private readonly bool _console;
+    private readonly List<LogSink> _sinks = new();
+    private StreamWriter? _file;
 
     public Log(string? filePath = null, bool console = true)
+        : this(console ? Console.Out : null, console ? Console.Error : null, filePath)
     {
-        _console = console;
+    }
+
+    /// <summary>A log on the given writers in place of the console (null leaves one out).</summary>
+    internal Log(TextWriter? output, TextWriter? errors, string? filePath)
+    {
+        if (output is not null) _sinks.Add(new LogSink("standard output", output, LogLevel.Information));
+        if (errors is not null) _sinks.Add(new LogSink("standard error", errors, LogLevel.Error));
         if (filePath is null) return;
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(filePath));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             _file = new StreamWriter(filePath, append: false) { AutoFlush = true };
+            _sinks.Add(new LogSink($"the log file {filePath}", _file, null));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsWriteFailure(e))
         {
-            Console.Error.WriteLine($"error: cannot write the log file {filePath}: {e.Message}");
+            Error($"cannot write the log file {filePath}: {e.Message}");
         }
     }
 
     public IReadOnlyList<LogLine> Lines => _lines;
 
-    /// <summary>Raised for every line (the host mirrors lines into an on-screen console, tests listen).</summary>
+    /// <summary>Raised for every line (tests listen).</summary>
     public event Action<LogLine>? LineWritten;
 
     public void Info(string text) => Write(new LogLine(LogLevel.Information, text));
@@ -60,17 +70,68 @@ public sealed class Log : IDisposable
 
     private void Write(LogLine line)
     {
-        if (_lines.Count >= Capacity) _lines.RemoveRange(0, Capacity / 10);
-        _lines.Add(line);
-        var text = line.ToString();
-        if (_console)
-        {
-            if (line.Level == LogLevel.Error) Console.Error.WriteLine(text);
-            else Console.WriteLine(text);
-        }
-        _file?.WriteLine(text);
+        Keep(line);
+        Deliver(line, everySink: false);
         LineWritten?.Invoke(line);
     }
 
-    public void Dispose() => _file?.Dispose();
+    private void Keep(LogLine line)
+    {
+        if (_lines.Count >= Capacity) _lines.RemoveRange(0, Capacity / 10);
+        _lines.Add(line);
+    }
+
+    /// <summary>
+    /// Hands the line to the sinks that take its level (or to all of them). A sink that throws is
+    /// removed, the line still reaches the others, and then its failure is reported to what is left.
+    /// </summary>
+    private void Deliver(LogLine line, bool everySink)
+    {
+        var text = line.ToString();
+        List<(LogSink Sink, Exception Problem)>? failures = null;
+        for (int i = 0; i < _sinks.Count;)
+        {
+            var sink = _sinks[i];
+            if (everySink || sink.Takes(line.Level))
+            {
+                try { sink.Writer.WriteLine(text); }
+                catch (Exception e) when (IsWriteFailure(e))
+                {
+                    _sinks.RemoveAt(i);
+                    (failures ??= new()).Add((sink, e));
+                    continue;
+                }
+            }
+            i++;
+        }
+        if (failures is null) return;
+        foreach (var (sink, problem) in failures)
+        {
+            if (ReferenceEquals(sink.Writer, _file)) CloseFile();
+            var report = new LogLine(LogLevel.Error, $"Log output to {sink.Name} failed ({problem.Message}); it is no longer written.");
+            Keep(report);
+            // An error line goes where errors go; with no such sink left, to whatever still works.
+            Deliver(report, everySink: !_sinks.Exists(static s => s.Takes(LogLevel.Error)));
+            LineWritten?.Invoke(report);
+        }
+    }
+
+    private static bool IsWriteFailure(Exception e) =>
+        e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException;
+
+    private void CloseFile()
+    {
+        // Closing flushes what the failed write left in the buffer, which fails the same way.
+        try { _file?.Dispose(); }
+        catch (Exception e) when (IsWriteFailure(e)) { }
+        _file = null;
+    }
+
+    public void Dispose() => CloseFile();
+
+    /// <summary>One place lines go; a null level takes every line.</summary>
+    private sealed record LogSink(string Name, TextWriter Writer, LogLevel? Level)
+    {
+        public bool Takes(LogLevel level) => Level is null || Level == level;
+    }
 }

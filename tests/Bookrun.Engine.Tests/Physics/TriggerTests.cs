@@ -75,7 +75,7 @@ public class TriggerTests
 
         Assert.Equal(new[] { "b" }, aLog.Entered);
         Assert.Equal(new[] { "a" }, bLog.Entered);
-        Assert.Single(t.World.Log.Lines, l => l.Level == Diagnostics.LogLevel.Error && l.Text.Contains("Thrower on 'a'") && l.Text.Contains("boom"));
+        Assert.Single(t.World.Log.Lines, l => l.Level == Engine.Diagnostics.LogLevel.Error && l.Text.Contains("Thrower on 'a'") && l.Text.Contains("boom"));
     }
 
     [Fact]
