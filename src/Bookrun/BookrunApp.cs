@@ -2,6 +2,7 @@ using Bookrun.CommandLine;
 using Bookrun.Desktop.Hosting;
 using Bookrun.Engine.Core;
 using Bookrun.Engine.Input;
+using Bookrun.Engine.Settings;
 using Bookrun.Game;
 
 namespace Bookrun;
@@ -10,6 +11,9 @@ namespace Bookrun;
 internal static class BookrunApp
 {
     public const int ExitUsage = 2;
+
+    /// <summary>Another running game holds the data folder.</summary>
+    public const int ExitDataFolderInUse = 3;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -38,9 +42,19 @@ internal static class BookrunApp
             }
         }
 
+        var dataDirectory = options.DataDirectory ?? StoredSettings.DefaultDataDirectory();
+        if (!DataFolderLock.TryAcquire(dataDirectory, out var folderLock, out bool heldElsewhere, out problem) && heldElsewhere)
+        {
+            errors.WriteLine($"Bookrun: the data folder {Path.GetFullPath(dataDirectory)} is in use by another running Bookrun "
+                             + "(two games on one folder would overwrite each other's coins).");
+            errors.WriteLine("Close the other game first, or give this one its own folder with --data-dir.");
+            return ExitDataFolderInUse;
+        }
+        using var heldFolder = folderLock;
+
         using var world = new World(new WorldOptions
         {
-            DataDirectory = options.DataDirectory,
+            DataDirectory = dataDirectory,
             Seed = options.Seed,
             LogFile = options.LogFile,
             Debug = options.Debug,
@@ -53,6 +67,7 @@ internal static class BookrunApp
             Timeline = timeline,
             Screenshots = options.Screenshots,
         };
+        if (folderLock is null) world.Log.Error($"The data folder {Path.GetFullPath(dataDirectory)} could not be locked ({problem}); another game could share it.");
         int code = DesktopHost.Run(world, host, w => w.Scenes.LoadImmediately(sceneIndex), errors);
         if (code == DesktopHost.ExitOk && options.Checksum) output.WriteLine($"checksum {StateChecksum.Compute(world):x16}");
         return code;
@@ -82,7 +97,8 @@ internal static class BookrunApp
 
     private static int UsageError(TextWriter errors, string problem)
     {
-        errors.WriteLine($"Bookrun: {problem}.");
+        // Exception messages bring their own full stop.
+        errors.WriteLine($"Bookrun: {problem.TrimEnd('.')}.");
         errors.WriteLine();
         errors.WriteLine(Usage.Text);
         return ExitUsage;

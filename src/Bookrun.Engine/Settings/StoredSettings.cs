@@ -13,6 +13,11 @@ public sealed class StoredSettings
 {
     public const string FileName = "settings.json";
 
+    /// <summary>Far above any real store; a bigger file (or a device that never ends) is treated as damaged.</summary>
+    public const int MaximumFileBytes = 16 * 1024 * 1024;
+
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly object _gate = new();
@@ -21,11 +26,14 @@ public sealed class StoredSettings
     private string? _failure;
     private bool _failed;
     private bool _lastWriteSucceeded = true;
+    private readonly string _tempPath;
 
     private StoredSettings(string directory, Log log)
     {
         DataDirectory = directory;
         _log = log;
+        // Each writer has a temp file of its own, so two writers never rename each other's half-written file.
+        _tempPath = $"{FilePath}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
     }
 
     public string DataDirectory { get; }
@@ -134,10 +142,15 @@ public sealed class StoredSettings
         }
     }
 
-    /// <summary>Temp file, flushed to disk, then renamed over the file, which becomes the backup.</summary>
+    /// <summary>
+    /// Temp file, flushed to disk; the current file is copied to the backup; then the temp file is
+    /// renamed over the file. Every step replaces its target in one rename, so the file is never
+    /// missing and a second writer on the folder cannot make a step fail.
+    /// </summary>
     private string? WriteFile(byte[] bytes)
     {
-        var temp = FilePath + ".tmp";
+        var temp = _tempPath;
+        var backupTemp = _tempPath + ".bak";
         try
         {
             Directory.CreateDirectory(DataDirectory);
@@ -146,13 +159,18 @@ public sealed class StoredSettings
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            if (File.Exists(FilePath)) File.Replace(temp, FilePath, BackupPath, ignoreMetadataErrors: true);
-            else File.Move(temp, FilePath);
+            if (File.Exists(FilePath))
+            {
+                File.Copy(FilePath, backupTemp, overwrite: true);
+                File.Move(backupTemp, BackupPath, overwrite: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             TryDelete(temp);
+            TryDelete(backupTemp);
             return $"Stored settings could not be saved to {FilePath}: {e.Message}";
         }
     }
@@ -192,17 +210,48 @@ public sealed class StoredSettings
         values = new Dictionary<string, int>();
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length == 0) { problem = "empty file"; return false; }
-            var parsed = JsonSerializer.Deserialize(bytes, StoredSettingsJson.Default.DictionaryStringInt32);
+            if (!TryReadRegularFile(path, out var bytes, out problem)) return false;
+            // A text editor may have saved the file with a byte-order mark; the JSON reader does not skip it.
+            var json = bytes.AsSpan();
+            if (json.StartsWith(Utf8ByteOrderMark)) json = json[Utf8ByteOrderMark.Length..];
+            if (json.IsEmpty) { problem = "empty file"; return false; }
+            var parsed = JsonSerializer.Deserialize(json, StoredSettingsJson.Default.DictionaryStringInt32);
             if (parsed is null) { problem = "no settings object"; return false; }
             values = parsed;
-            problem = "";
             return true;
         }
         catch (JsonException e) { problem = e.Message; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
         return false;
+    }
+
+    /// <summary>
+    /// Reads a file of at most <see cref="MaximumFileBytes"/>. Only something the file system gives a size
+    /// is opened: a named pipe would block the start-up until a writer came, and a device such as
+    /// /dev/zero never ends; both report no size, as an empty file does.
+    /// </summary>
+    private static bool TryReadRegularFile(string path, out byte[] bytes, out string problem)
+    {
+        bytes = Array.Empty<byte>();
+        var info = new FileInfo(path);
+        var target = info.LinkTarget is null ? info : File.ResolveLinkTarget(path, returnFinalTarget: true) as FileInfo;
+        if (target is null || !target.Exists) { problem = "a link to nothing readable"; return false; }
+        if (target.Length == 0) { problem = "empty, or not a regular file"; return false; }
+        if (target.Length > MaximumFileBytes) { problem = $"larger than {MaximumFileBytes / (1024 * 1024)} MB"; return false; }
+
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var buffer = new byte[(int)target.Length];
+        int total = 0;
+        while (total < buffer.Length)
+        {
+            int read = stream.Read(buffer, total, buffer.Length - total);
+            if (read == 0) break;
+            total += read;
+        }
+        // A file that grew after its size was taken is read only up to that size; the JSON then says whether it holds together.
+        bytes = total == buffer.Length ? buffer : buffer[..total];
+        problem = "";
+        return true;
     }
 
     private static void TryDelete(string path)

@@ -32,6 +32,7 @@ internal static class Usage
                                                    LeftShift, RightShift, LeftControl, RightControl, F1..F12
           <frame> pointer <x> <y> down|move|up     screen pixels, origin top left (the mouse and touch 0)
 
-        Exit codes: 0 the run ended normally, 1 no window could be opened, 2 a wrong option or value.
+        Exit codes: 0 the run ended normally, 1 no window could be opened, 2 a wrong option or value,
+        3 another running Bookrun holds the data folder.
         """;
 }

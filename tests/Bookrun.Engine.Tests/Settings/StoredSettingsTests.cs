@@ -132,4 +132,71 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(1, Errors);
         Assert.Equal(1, store.GetInt("MainCoins"));
     }
+
+    [Fact]
+    public void A_file_saved_with_a_byte_order_mark_is_read_as_written()
+    {
+        Directory.CreateDirectory(_directory);
+        var path = Path.Combine(_directory, StoredSettings.FileName);
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"MainCoins\": 75}")]);
+
+        Assert.Equal(75, Open().GetInt("MainCoins"));
+        Assert.Equal(0, Errors);
+        Assert.True(File.Exists(path));
+    }
+
+    public static TheoryData<string> SpecialFiles => new() { "named pipe", "link to /dev/zero", "too large" };
+
+    [Theory]
+    [MemberData(nameof(SpecialFiles))]
+    public async Task Something_other_than_a_regular_file_of_sane_size_is_a_damaged_file_and_start_up_goes_on(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var store = Open();
+        store.SetInt("MainCoins", 9);
+        SaveNow(store);
+        SaveNow(store); // file and backup both hold 9
+        File.Delete(store.FilePath);
+        switch (kind)
+        {
+            case "named pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", store.FilePath)) mkfifo.WaitForExit();
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(store.FilePath, "/dev/zero");
+                break;
+            case "too large":
+                using (var big = File.Create(store.FilePath)) big.SetLength(StoredSettings.MaximumFileBytes + 1L);
+                break;
+        }
+
+        var opened = await Task.Run(Open).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(9, opened.GetInt("MainCoins"));
+        Assert.Equal(1, Errors);
+        Assert.Contains("using the backup", _log.Lines[^1].Text);
+        Assert.False(File.Exists(store.FilePath) || Directory.Exists(store.FilePath));
+    }
+
+    [Fact]
+    public void Two_writers_on_one_folder_never_trip_over_each_others_temporary_file()
+    {
+        var first = Open();
+        var second = Open();
+        var failures = 0;
+        void Hammer(StoredSettings store, int value)
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                store.SetInt("MainCoins", value + i);
+                store.Save();
+                if (!store.Flush()) Interlocked.Increment(ref failures);
+            }
+        }
+
+        Parallel.Invoke(() => Hammer(first, 0), () => Hammer(second, 1000));
+
+        Assert.True(failures == 0, string.Join("\n", _log.Lines));
+        Assert.Empty(Directory.GetFiles(_directory, "*.tmp"));
+    }
 }
