@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Bookrun.Desktop.Audio;
 using Bookrun.Desktop.Input;
 using Bookrun.Desktop.Presentation;
@@ -99,21 +100,35 @@ public static class DesktopHost
             world.Log.Error($"Screenshot {request.Path} was not taken: the run ended after {framesRun} frames, before frame {request.Frame}.");
     }
 
-    /// <summary>Ctrl+C ends the run as a normal quit, so settings are still saved.</summary>
+    /// <summary>
+    /// Ctrl+C, SIGTERM (a shutdown, `kill`) and SIGHUP (the terminal closed) end the run as a normal
+    /// quit, so settings are still saved.
+    /// </summary>
     private sealed class Interrupt : IDisposable
     {
+        private readonly List<PosixSignalRegistration> _registrations = new();
         private volatile bool _requested;
 
-        public Interrupt() => Console.CancelKeyPress += OnCancel;
+        public Interrupt()
+        {
+            foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+            {
+                try { _registrations.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
+                catch (PlatformNotSupportedException) { }
+            }
+        }
 
         public bool Requested => _requested;
 
-        private void OnCancel(object? sender, ConsoleCancelEventArgs e)
+        private void OnSignal(PosixSignalContext context)
         {
-            e.Cancel = true;
+            context.Cancel = true;
             _requested = true;
         }
 
-        public void Dispose() => Console.CancelKeyPress -= OnCancel;
+        public void Dispose()
+        {
+            foreach (var registration in _registrations) registration.Dispose();
+        }
     }
 }

@@ -40,6 +40,15 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_folder_given_as_the_timeline_is_named_a_folder()
+    {
+        var folder = Path.GetTempPath();
+        var errors = new StringWriter();
+        Assert.Equal(2, BookrunApp.Run(new[] { "--input", folder }, TextWriter.Null, errors));
+        Assert.StartsWith($"Bookrun: --input {folder}: it is a folder, not a timeline file.{Environment.NewLine}", errors.ToString());
+    }
+
+    [Fact]
     public void Help_and_the_scene_list_print_and_exit_normally()
     {
         var help = new StringWriter();

@@ -7,19 +7,10 @@ internal static class Executable
 {
     public sealed record Result(int ExitCode, string Output, string Errors);
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? standardOutputTo = null)
     {
-        var dll = typeof(BookrunApp).Assembly.Location;
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(dll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
-        {
-            if (value is null) start.Environment.Remove(key);
-            else start.Environment[key] = value;
-        }
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
+        using var process = Start(args, environment, standardOutputTo);
+        var output = standardOutputTo is null ? process.StandardOutput.ReadToEndAsync() : Task.FromResult("");
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
         {
@@ -27,5 +18,35 @@ internal static class Executable
             throw new TimeoutException("Bookrun did not finish within a minute.");
         }
         return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>
+    /// Starts the game and leaves it running. With <paramref name="standardOutputTo"/> its standard
+    /// output goes to that file (as a shell's "&gt; FILE" would) instead of a pipe.
+    /// </summary>
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? standardOutputTo = null)
+    {
+        var dll = typeof(BookrunApp).Assembly.Location;
+        var start = new ProcessStartInfo(standardOutputTo is null ? "dotnet" : "/bin/sh")
+        {
+            RedirectStandardOutput = standardOutputTo is null,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (standardOutputTo is not null)
+        {
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add("exec dotnet \"$@\" > \"$BOOKRUN_TEST_STDOUT\"");
+            start.ArgumentList.Add("sh");
+            start.Environment["BOOKRUN_TEST_STDOUT"] = standardOutputTo;
+        }
+        start.ArgumentList.Add(dll);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(key);
+            else start.Environment[key] = value;
+        }
+        return Process.Start(start)!;
     }
 }
