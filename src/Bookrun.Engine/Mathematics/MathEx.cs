@@ -3,6 +3,9 @@ namespace Bookrun.Engine.Mathematics;
 /// <summary>Small scalar helpers the components lean on.</summary>
 public static class MathEx
 {
+    /// <summary>a + b held at int.MinValue / int.MaxValue instead of wrapping: a count never turns negative by growing.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bookrun.Engine.Core;
+using Bookrun.Engine.Mathematics;
 using Bookrun.Engine.Ui;
 
 namespace Bookrun.Game;
@@ -30,7 +31,7 @@ public sealed class COINSMANAGER : Component
 
     public void TempCoinsHolder(int value)
     {
-        GameProgressiveCoins += value;
+        GameProgressiveCoins = MathEx.SaturatingAdd(GameProgressiveCoins, value);
         var total = GameProgressiveCoins.ToString(CultureInfo.InvariantCulture);
         World.Log.Info(total);
         if (_Text is not null) _Text.Text = total;
@@ -38,7 +39,7 @@ public sealed class COINSMANAGER : Component
 
     public void SetCoins()
     {
-        MainCoins += GameProgressiveCoins;
+        MainCoins = MathEx.SaturatingAdd(MainCoins, GameProgressiveCoins);
         World.Settings.SetInt(WalletKey, MainCoins);
         World.Settings.Save();
         ProgressCoinsSet();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bookrun.Engine.Core;
+using Bookrun.Engine.Mathematics;
 using Bookrun.Engine.Rendering;
 using Bookrun.Engine.Ui;
 
@@ -84,7 +85,7 @@ internal static class SceneFurniture
     {
         if (!world.Debug) return;
         var debug = world.CreateObject("Debug").AddComponent<DebugsSystem>();
-        debug._OnGuitrigger.Wire(() => wallet.CoinsHackTrigger(wallet.GetCoins + DebugCoins));
+        debug._OnGuitrigger.Wire(() => wallet.CoinsHackTrigger(MathEx.SaturatingAdd(wallet.GetCoins, DebugCoins)));
     }
 
     public const int DebugCoins = 100;

@@ -59,6 +59,8 @@ public class CoinsManagerTests
     [InlineData(100, 50, 50, 150, 50)]
     [InlineData(100, 50, 70, 170, 70)]
     [InlineData(7, 0, 0, 7, 0)]
+    [InlineData(int.MaxValue - 1, 0, 4, int.MaxValue, 4)]
+    [InlineData(int.MaxValue, int.MaxValue, 1, int.MaxValue, int.MaxValue)]
     public void Banking_adds_the_run_to_the_wallet_and_raises_a_matched_or_beaten_best_on_disk(
         int? wallet, int? best, int run, int walletAfter, int bestAfter)
     {
@@ -75,6 +77,17 @@ public class CoinsManagerTests
         if (best is null) Assert.True(disk.HasKey("ProgressValue"));
         Assert.Equal(run, coins.GameProgressiveCoins);
         Assert.Equal(walletAfter, coins.GetCoins());
+    }
+
+    [Fact]
+    public void The_run_count_stops_at_the_32_bit_limit_instead_of_turning_negative()
+    {
+        using var t = WorldWithStored(wallet: null, best: null);
+        var (coins, label) = MakeCounter(t);
+        coins.TempCoinsHolder(int.MaxValue - 1);
+        coins.TempCoinsHolder(4);
+        Assert.Equal(int.MaxValue, coins.GameProgressiveCoins);
+        Assert.Equal("2147483647", label.Text);
     }
 
     [Fact]
