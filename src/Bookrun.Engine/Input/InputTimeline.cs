@@ -26,6 +26,14 @@ public sealed class InputTimeline
     private readonly TimelineEvent[] _events;
     private int _next;
 
+    /// <summary>
+    /// Exactly one key's name, in any case. The enum parser would also take numbers and comma lists
+    /// ("A,B" would combine the values and name a third key).
+    /// </summary>
+    private static readonly Dictionary<string, Key> KeysByName = Enum.GetValues<Key>()
+        .Where(static k => k != Key.None)
+        .ToDictionary(static k => k.ToString(), StringComparer.OrdinalIgnoreCase);
+
     private InputTimeline(TimelineEvent[] events) => _events = events;
 
     public static InputTimeline Empty { get; } = new(Array.Empty<TimelineEvent>());
@@ -34,7 +42,12 @@ public sealed class InputTimeline
 
     public int LastFrame => _events.Length == 0 ? -1 : _events[^1].Frame;
 
-    public static InputTimeline Load(string path) => Parse(File.ReadAllText(path));
+    public static InputTimeline Load(string path)
+    {
+        // Reading a folder fails with a misleading "access denied".
+        if (Directory.Exists(path)) throw new InputTimelineException("it is a folder, not a timeline file");
+        return Parse(File.ReadAllText(path));
+    }
 
     public static InputTimeline Parse(string text)
     {
@@ -63,7 +76,7 @@ public sealed class InputTimeline
         {
             case "key":
                 if (p.Length != 4) throw new InputTimelineException($"{Where()}: expected '<frame> key <KeyName> down|up'");
-                if (!Enum.TryParse<Key>(p[2], ignoreCase: true, out var key) || key == Key.None || int.TryParse(p[2], out _))
+                if (!KeysByName.TryGetValue(p[2], out var key))
                     throw new InputTimelineException($"{Where()}: unknown key '{p[2]}'");
                 return p[3].ToLowerInvariant() switch
                 {
