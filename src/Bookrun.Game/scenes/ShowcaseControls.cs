@@ -9,8 +9,9 @@ namespace Bookrun.Game;
 
 /// <summary>
 /// Drives the avatar showcase: turns the avatar slowly on its stand and answers the keys — R a random
-/// body and face, C random clothing, G the other gender, P the configuration string to the log, Space
-/// stops or resumes the turn, Z moves the camera between the whole figure and the face.
+/// body and face, C random clothing, G the other gender, P the configuration string to the log (with a
+/// brief notice on screen that it went there), Space stops or resumes the turn, Z moves the camera
+/// between the whole figure and the face.
 /// </summary>
 public sealed class ShowcaseControls : Component
 {
@@ -23,16 +24,24 @@ public sealed class ShowcaseControls : Component
 
     public UiText? Status;
 
+    /// <summary>A short confirmation under the legend, cleared after <see cref="NoticeSeconds"/>.</summary>
+    public UiText? Notice;
+
+    public const string PrintedNotice = "Configuration printed to the log";
+
+    public float NoticeSeconds = 2.5f;
+
     /// <summary>Degrees per second.</summary>
     public float TurnSpeed = 14f;
 
     public Vector3 WideCameraPosition = new(0f, 1.1f, -3.1f);
     public Vector3 WideCameraTarget = new(0f, 0.95f, 0f);
-    public Vector3 CloseCameraPosition = new(0f, 1.72f, -0.8f);
-    public Vector3 CloseCameraTarget = new(0f, 1.67f, 0f);
+    public Vector3 CloseCameraPosition = new(0f, 1.74f, -1.05f);
+    public Vector3 CloseCameraTarget = new(0f, 1.68f, 0f);
 
     [RuntimeState] private bool _turning = true;
     [RuntimeState] private bool _close;
+    [RuntimeState] private float _noticeUntil = float.NegativeInfinity;
 
     protected override void OnFirstFrame()
     {
@@ -49,7 +58,11 @@ public sealed class ShowcaseControls : Component
             if (input.GetKeyDown(Key.C)) avatar.RandomizeClothing(-1, false);
             if (input.GetKeyDown(Key.G))
                 avatar.SetGender(avatar.CurrentGender == AvatarCustomization.AvatarGender.Male ? AvatarCustomization.AvatarGender.Female : AvatarCustomization.AvatarGender.Male, false);
-            if (input.GetKeyDown(Key.P)) World.Log.Info(AvatarCustomization.ToConfigString(avatar).TrimEnd('\n'));
+            if (input.GetKeyDown(Key.P))
+            {
+                World.Log.Info(AvatarCustomization.ToConfigString(avatar).TrimEnd('\n'));
+                ShowNotice(PrintedNotice);
+            }
             if (input.GetKeyDown(Key.R) || input.GetKeyDown(Key.C) || input.GetKeyDown(Key.G)) ShowStatus();
         }
         if (input.GetKeyDown(Key.Space)) _turning = !_turning;
@@ -59,6 +72,14 @@ public sealed class ShowcaseControls : Component
             PlaceCamera();
         }
         if (_turning && Turntable is not null) Turntable.Rotate(Vector3.UnitY, TurnSpeed * World.Clock.DeltaTime, Space.World);
+        if (Notice is not null && Notice.Text.Length > 0 && World.Clock.UnscaledTime >= _noticeUntil) Notice.Text = "";
+    }
+
+    private void ShowNotice(string text)
+    {
+        if (Notice is null) return;
+        Notice.Text = text;
+        _noticeUntil = World.Clock.UnscaledTime + NoticeSeconds;
     }
 
     private void PlaceCamera()

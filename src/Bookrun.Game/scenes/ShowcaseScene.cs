@@ -41,16 +41,20 @@ public static class ShowcaseScene
         Wear(avatar, content, "Tee", 1, "Jeans", 0, "Sneakers", 0, "No Hat", "No Glasses");
 
         var canvas = UiFactory.CreateCanvas(world, "Canvas");
-        var help = UiFactory.CreateText(canvas.Transform, "Help", "R body  ·  C clothes  ·  G gender  ·  P print  ·  Space turn  ·  Z face", 22f, TextAlign.MiddleLeft);
-        Place(help, new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(900f, 32f));
+        // Everything written sits along the top, clear of the figure's feet and the stand.
         var status = UiFactory.CreateText(canvas.Transform, "Status", "", 22f, TextAlign.MiddleLeft);
         Place(status, new Vector2(0f, 0f), new Vector2(24f, 28f), new Vector2(1100f, 32f));
+        var help = UiFactory.CreateText(canvas.Transform, "Help", "R body  ·  C clothes  ·  G gender  ·  P print  ·  Space turn  ·  Z face", 20f, TextAlign.MiddleLeft);
+        Place(help, new Vector2(0f, 0f), new Vector2(24f, 62f), new Vector2(900f, 30f));
+        var notice = UiFactory.CreateText(canvas.Transform, "Notice", "", 22f, TextAlign.MiddleLeft);
+        Place(notice, new Vector2(0f, 0f), new Vector2(24f, 96f), new Vector2(900f, 32f));
 
         var controls = world.CreateObject("Showcase").AddComponent<ShowcaseControls>();
         controls.Avatar = avatar;
         controls.Turntable = turntable.Transform;
         controls.Camera = camera;
         controls.Status = status;
+        controls.Notice = notice;
     }
 
     /// <summary>A pale floor and a curved backdrop, so the figure reads against a quiet ground.</summary>

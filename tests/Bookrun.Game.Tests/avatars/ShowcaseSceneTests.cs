@@ -38,6 +38,18 @@ public class ShowcaseSceneTests
     }
 
     [Fact]
+    public void Nothing_written_on_screen_covers_the_lower_part_where_the_feet_and_stand_are()
+    {
+        var (t, _) = Load();
+        using var _t = t;
+        foreach (var text in t.World.FindAll<Bookrun.Engine.Ui.UiText>())
+        {
+            var rect = text.SceneObject.GetComponent<Bookrun.Engine.Ui.UiRect>()!;
+            Assert.True(rect.AnchorMin.Y == 0f && rect.AnchoredPosition.Y + rect.Size.Y < 160f, $"{text.SceneObject.Name} sits low on the screen");
+        }
+    }
+
+    [Fact]
     public void Keys_randomise_the_body_and_clothes_switch_gender_and_print_the_configuration()
     {
         var (t, avatar) = Load();
@@ -54,8 +66,15 @@ public class ShowcaseSceneTests
         Assert.Equal(AvatarCustomization.AvatarGender.Female, avatar.CurrentGender);
         Assert.True(avatar.FemaleBase.ActiveSelf);
 
+        var notice = t.World.FindFirst<ShowcaseControls>()!.Notice!;
+        Assert.Equal("", notice.Text);
         Press(t, Key.P);
         Assert.Contains(t.World.Log.Lines, l => l.Text == AvatarCustomization.ToConfigString(avatar).TrimEnd('\n'));
+        Assert.Equal("Configuration printed to the log", notice.Text);
+        t.Frames(60);
+        Assert.Equal("Configuration printed to the log", notice.Text);
+        t.Frames(120);
+        Assert.Equal("", notice.Text);
         Assert.DoesNotContain(t.World.Log.Lines, l => l.Level == Bookrun.Engine.Diagnostics.LogLevel.Error);
     }
 }
