@@ -99,6 +99,110 @@ public class GarmentFitTests(AvatarMeshesFixture fixture)
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>How far outside a hat's crown a hair may stand (the crown is cloth over hair, not a lid on it).</summary>
+    private const float CrownSlack = 0.003f;
+
+    [Theory]
+    [MemberData(nameof(Genders))]
+    public void Every_hair_style_under_every_hat_stays_inside_the_crown_and_leaves_the_face_clear(string genderName)
+    {
+        var gender = Enum.Parse<AvatarCustomization.AvatarGender>(genderName);
+        using var s = new AvatarScene(fixture, gender);
+        var avatar = s.Avatar;
+        var points = Model(gender).Geometry.Surface.Points;
+        var problems = new List<string>();
+        foreach (var hat in s.References.AvailableClothingItems.Where(i => i.SlotType == SlotType.Hat))
+            for (int style = 0; style < s.References.HairItems.Count; style++)
+            {
+                avatar.HairStyleIndex = style;
+                avatar.ClothingItemHat = hat;
+                avatar.UpdateCustomization();
+                avatar.UpdateClothing();
+                var hairObject = s.HairObjects(avatar.CurrentBase).Single();
+                string look = $"{genderName} {s.References.HairItems[style].Name} under {hat.Name}";
+                if (!hairObject.SceneObject.ActiveInHierarchy) continue;
+                var hairRenderer = hairObject.GetComponent<Renderer>()!;
+                var hair = ItemGrid(s, hairRenderer);
+                var toBody = hairRenderer.Transform.LocalToWorldMatrix * s.Body.Transform.WorldToLocalMatrix;
+                // The middle of the skull, which hats are shaped around.
+                var middle = Vector3.Transform(new Vector3(0f, 0.01f, -0.005f), toBody);
+
+                if (!hat.IsEmpty)
+                {
+                    var crown = ItemGrid(s, s.ClothingObjects().Single(c => c.ClothingItem == hat).GetComponent<Renderer>()!);
+                    float worst = 0f;
+                    foreach (var v in hair.Positions)
+                    {
+                        // Toward the skull's middle: a hair met by the crown's outside on the way stands out through it.
+                        float outside = crown.Raycast(v, Vector3.Normalize(middle - v), 0.05f, Facing.Outside);
+                        if (outside < 0.05f) worst = MathF.Max(worst, outside);
+                    }
+                    if (worst > CrownSlack) problems.Add($"{look}: hair stands {worst * 1000f:0.0} mm outside the crown");
+                }
+
+                // Nothing of the hair between the front camera and the eyes, nose and mouth.
+                var (body, normals) = DeformedSkin(s, s.Body.SharedMesh!.Triangles);
+                int hidden = 0;
+                for (int v = 0; v < body.Length; v++)
+                {
+                    if (points[v].Part is not (BodyPart.Iris or BodyPart.Eyeball or BodyPart.Nose or BodyPart.Lip) || normals[v].Z < 0.3f) continue;
+                    if (hair.Raycast(body[v] + normals[v] * 0.0005f, Vector3.UnitZ, 0.5f, Facing.Either) < 0.5f) hidden++;
+                }
+                if (hidden > 0) problems.Add($"{look}: hair hides {hidden} vertices of the eyes, nose or mouth from the front");
+            }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [MemberData(nameof(Genders))]
+    public void A_style_hidden_under_a_hat_still_leaves_a_hairline_at_the_temples_and_nape(string genderName)
+    {
+        var gender = Enum.Parse<AvatarCustomization.AvatarGender>(genderName);
+        using var s = new AvatarScene(fixture, gender);
+        var avatar = s.Avatar;
+        int style = s.References.HairItems.FindIndex(h => h.HideHairWhenHatEquipped);
+        var mesh = s.Body.SharedMesh!;
+        var problems = new List<string>();
+        foreach (var hat in s.References.AvailableClothingItems.Where(i => i.SlotType == SlotType.Hat && !i.IsEmpty))
+        {
+            avatar.HairStyleIndex = style;
+            avatar.ClothingItemHat = hat;
+            avatar.UpdateCustomization();
+            avatar.UpdateClothing();
+            var hair = s.HairObjects(avatar.CurrentBase).Single();
+            Assert.False(hair.SceneObject.ActiveInHierarchy);
+            var crown = ItemGrid(s, s.ClothingObjects().Single(c => c.ClothingItem == hat).GetComponent<Renderer>()!);
+            var (body, _) = DeformedSkin(s, mesh.Triangles);
+            // The head's centre, where the hair hangs from its slot.
+            var head = Vector3.Transform(Vector3.Zero, hair.Transform.LocalToWorldMatrix * s.Body.Transform.WorldToLocalMatrix);
+            var drawn = new TriangleGrid(body, mesh.Triangles);
+            int browsFrom = SubMeshStart(mesh, Constants.BROWS_MATERIAL_SLOT), browsTo = browsFrom + mesh.GetTriangles(Constants.BROWS_MATERIAL_SLOT).Length;
+            // Behind the sides, behind the ears and at the nape, just under the hat's edge.
+            foreach (float degrees in new[] { 180f, 135f, -135f, 100f, -100f })
+            {
+                float a = degrees * MathF.PI / 180f;
+                var outward = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+                float edge = crown.Positions.Where(p => Vector3.Dot(Vector3.Normalize((p - head) with { Y = 0f }), outward) > 0.98f && ((p - head) with { Y = 0f }).Length() < 0.12f)
+                    .Min(p => p.Y);
+                var from = head with { Y = edge - 0.005f } + outward * 0.2f;
+                var (distance, triangle) = drawn.RaycastTriangle(from, -outward, 0.2f);
+                if (distance >= 0.2f || triangle < browsFrom || triangle >= browsTo)
+                    problems.Add($"{genderName} under {hat.Name}: bare skin at {degrees:0}° just under the hat's edge");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    private BodyModel Model(AvatarCustomization.AvatarGender gender) => gender == AvatarCustomization.AvatarGender.Male ? fixture.Meshes.Male : fixture.Meshes.Female;
+
+    /// <summary>Where a sub-mesh's triangles start in the mesh's whole triangle list.</summary>
+    private static int SubMeshStart(Mesh mesh, int subMesh)
+    {
+        int start = 0;
+        for (int i = 0; i < subMesh; i++) start += mesh.GetTriangles(i).Length;
+        return start;
+    }
+
     /// <summary>
     /// Seams still open, a few vertices and millimetres deep at the extremes: the top of the shoulder
     /// under the hoodie's folded hood, and the neck under a thin, narrowed jaw with stubble.
@@ -240,6 +344,7 @@ public class GarmentFitTests(AvatarMeshesFixture fixture)
     {
         Inside,
         Outside,
+        Either,
     }
 
     /// <summary>Triangles bucketed in cubes, for rays a few centimetres long.</summary>
@@ -276,9 +381,17 @@ public class GarmentFitTests(AvatarMeshesFixture fixture)
         /// given side, or infinity past <paramref name="reach"/>: the cells the ray crosses, nearest first.
         /// Triangles met edge-on (the walls of a hem) and, on cloth of two layers, the layer facing the other way are looked through.
         /// </summary>
-        public float Raycast(Vector3 origin, Vector3 direction, float reach, Facing facing)
+        public float Raycast(Vector3 origin, Vector3 direction, float reach, Facing facing) => Cast(origin, direction, reach, facing).Distance;
+
+        /// <summary>The nearest triangle met either way, as its first index in the triangle list.</summary>
+        public (float Distance, int Triangle) RaycastTriangle(Vector3 origin, Vector3 direction, float reach) => Cast(origin, direction, reach, Facing.Either);
+
+        public IReadOnlyList<Vector3> Positions => _p;
+
+        private (float Distance, int Triangle) Cast(Vector3 origin, Vector3 direction, float reach, Facing facing)
         {
             float best = float.PositiveInfinity;
+            int bestTriangle = -1;
             var cell = Key(origin);
             var (x, y, z) = cell;
             int stepX = Math.Sign(direction.X), stepY = Math.Sign(direction.Y), stepZ = Math.Sign(direction.Z);
@@ -294,15 +407,15 @@ public class GarmentFitTests(AvatarMeshesFixture fixture)
                         var (a, b, c) = (_p[_tris[t]], _p[_tris[t + 1]], _p[_tris[t + 2]]);
                         var normal = Vector3.Cross(b - a, c - a);
                         float along = Vector3.Dot(normal, direction) * (facing == Facing.Inside ? 1f : -1f);
-                        if (along <= 0.3f * normal.Length()) continue;
+                        if (facing == Facing.Either ? MathF.Abs(along) <= 1e-6f * normal.Length() : along <= 0.3f * normal.Length()) continue;
                         float d = Intersect(origin, direction, a, b, c);
-                        if (d >= 0f && d <= reach && d < best) best = d;
+                        if (d >= 0f && d <= reach && d < best) (best, bestTriangle) = (d, t);
                     }
                 if (nextX <= nextY && nextX <= nextZ) { x += stepX; entered = nextX; nextX += deltaX; }
                 else if (nextY <= nextZ) { y += stepY; entered = nextY; nextY += deltaY; }
                 else { z += stepZ; entered = nextZ; nextZ += deltaZ; }
             }
-            return best;
+            return (best, bestTriangle);
         }
 
         /// <summary>

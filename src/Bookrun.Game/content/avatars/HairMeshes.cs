@@ -40,15 +40,11 @@ internal static class HairMeshes
         {
             if (pt[v].Part != BodyPart.Head) return false;
             var rel = p[v] - centre;
-            float zn = rel.Z / MathF.Max(MathF.Sqrt(rel.X * rel.X + rel.Z * rel.Z), 1e-4f);
-            if (hangs)
-                // Everything but the face: the fringe in front, hanging lengths elsewhere.
-                return zn > 0.45f ? rel.Y > front : rel.Y > hangTo + 0.005f * (1f - zn);
-            float line = zn >= 0f ? Lerp(0.014f, front, MathF.Pow(zn, 1.5f)) : Lerp(0.014f, back, MathF.Pow(-zn, 0.8f));
-            if (rel.Y <= line) return false;
             // Short cuts stop above and behind the ears.
-            var ear = new Vector3(MathF.Sign(rel.X) * head.HalfWidthAt(BodyProportions.EyeHeight - 0.012f), BodyProportions.EyeHeight - 0.012f, -0.012f);
-            return Vector3.Distance(p[v], ear) > 0.03f;
+            if (!hangs) return Hairline.Above(rel, head, front, back, earClearance: 0.03f);
+            // Everything but the face: the fringe in front, hanging lengths elsewhere.
+            float zn = rel.Z / MathF.Max(MathF.Sqrt(rel.X * rel.X + rel.Z * rel.Z), 1e-4f);
+            return zn > 0.6f ? rel.Y > front : rel.Y > hangTo + 0.005f * (1f - zn);
         }
 
         Vector3 Place(int v)
@@ -65,13 +61,15 @@ internal static class HairMeshes
             var ring = head.RingAt(centre.Y + 0.012f);
             var rim = SurfaceBuilder.RingPoint(ring, Vector3.UnitX, Vector3.UnitZ, angle);
             var outward = Vector3.Normalize(new Vector3(rim.X, 0f, rim.Z - ring.Center.Z));
-            var hang = new Vector3(rim.X, p[v].Y, rim.Z) + outward * (offset + 0.014f + ridges * MathF.Sin(angle * 26f));
+            // Fullest around the ears, the ends turned under toward the neck.
+            float fall = 0.014f + 0.006f * Shaping.Bell(rel.Y, -0.03f, 0.03f) - 0.006f * Shaping.Step(hangTo + 0.03f, hangTo, rel.Y);
+            var hang = new Vector3(rim.X, p[v].Y, rim.Z) + outward * (offset + fall + ridges * MathF.Sin(angle * 26f));
             float blend = Shaping.Step(0.012f, -0.01f, rel.Y);
             return Vector3.Lerp(q, hang, blend);
         }
 
         shell.AddRegion(Covers, Place, hem: offset + 0.004f);
-        if (fallTo < 0f) AddFall(shell, head, hangTo, fallTo, offset + 0.014f, ridges);
+        if (fallTo < 0f) AddFall(shell, head, hangTo, fallTo, offset + 0.02f, ridges);
         if (bun) shell.AddBall(0, centre + new Vector3(0f, 0.07f, -0.09f), 0.03f, new Vector3(1f, 0.9f, 0.85f));
         return shell.ToRigidMesh(name, HeadwearMeshes.ToSlot);
     }
@@ -100,7 +98,8 @@ internal static class HairMeshes
             for (int r = 0; r < rows; r++)
             {
                 float s = r / (rows - 1f);
-                float y = centre.Y + from + 0.01f + (to - from - 0.01f) * s;
+                // From well inside the cut's lower curl, so the fall grows out of it without a step.
+                float y = centre.Y + from + 0.035f + (to - from - 0.035f) * s;
                 // In toward the neck a little, then out to rest on the shoulders.
                 var across = Vector3.Lerp(top, rest, Shaping.Step(0.1f, 1f, s)) * (1f - 0.08f * MathF.Sin(MathF.PI * s));
                 grid[r, c] = new Vector3(across.X, y, across.Z);
@@ -109,6 +108,4 @@ internal static class HairMeshes
         var centreAxis = new Vector3(0f, 0f, ring.Center.Z);
         shell.AddSheet(0, grid, (r, c) => Vector3.Normalize(new Vector3(grid[r, c].X, 0f, grid[r, c].Z - centreAxis.Z)), 0.008f);
     }
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }

@@ -158,6 +158,36 @@ internal sealed class HumanBodyBuilder
             Weight = static (_, _) => BoneWeight.Single(AvatarBones.Head),
         });
         for (int v = grid.First; v < _s.VertexCount; v++) _s.SetPosition(v, _s.Positions[v] + FaceRelief(_s.Positions[v]));
+        AddScalp(grid);
+    }
+
+    /// <summary>
+    /// A film over the scalp above the hairline, drawn in the brows' colour: any hair style covers it,
+    /// and when a hat hides the hair it still shows at the temples and the nape, so the head never reads as bald.
+    /// </summary>
+    private void AddScalp(LoftGrid head)
+    {
+        const float lift = 0.0006f;
+        var centre = BodyProportions.HeadCentre;
+        var middle = centre + new Vector3(0f, 0.01f, -0.005f);
+        var copies = new Dictionary<int, int>();
+        bool OnScalp(int v) => Hairline.Scalp(_s.Positions[v] - centre, _head);
+        int Copy(int v)
+        {
+            if (copies.TryGetValue(v, out int copy)) return copy;
+            var p = _s.Positions[v];
+            copy = _s.AddVertex(p + Vector3.Normalize(p - middle) * lift, BoneWeight.Single(AvatarBones.Head), _s.Points[v]);
+            copies[v] = copy;
+            return copy;
+        }
+        for (int ring = 0; ring + 1 < head.Rings; ring++)
+            for (int j = 0; j < head.Segments; j++)
+            {
+                int a = head[ring, j], b = head[ring, j + 1], c = head[ring + 1, j + 1], d = head[ring + 1, j];
+                if (!OnScalp(a) || !OnScalp(b) || !OnScalp(c) || !OnScalp(d)) continue;
+                var outward = (_s.Positions[a] + _s.Positions[c]) * 0.5f - middle;
+                _s.AddQuad(Brows, Copy(a), Copy(b), Copy(c), Copy(d), outward);
+            }
     }
 
     /// <summary>Eye sockets, brow ridge and cheekbones carved into the smooth skull.</summary>
