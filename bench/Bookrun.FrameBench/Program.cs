@@ -1,61 +1,70 @@
+using System.Diagnostics;
 using System.Globalization;
-using Bookrun.Desktop.Hosting;
-using Bookrun.Engine.Core;
-using Bookrun.Engine.Input;
 using Bookrun.FrameBench;
 using Bookrun.Game;
 
-// Frame time of whole frames (step, draw, present) in a real window, paced as fast as the machine
-// goes at a fixed 1/60 s step: p50, p99 and worst over the measured frames, after a warm-up that
-// uploads meshes and merges static geometry, plus the bytes allocated per measured frame.
-// Usage: FrameBench [--frames N] [--warmup N] [--scene demo|primitives]...
+// Whole frames (step, draw, present) of every scene in a real window, each beside a bare raylib
+// program drawing the same draw list in the same run, plus start-up to the first shown frame
+// (median of three fresh processes) against an empty raylib window.
+// Usage: FrameBench [--frames N] [--warmup N] [--scene NAME]... [--starts N] [--quiet]
+//        FrameBench --first-frame NAME|bare   (one start-up probe; prints milliseconds)
 
-int frames = 600, warmup = 60;
-var scenes = new List<SceneDefinition>();
+int frames = 600, warmup = 120, starts = 3;
+bool quiet = false;
+var names = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--warmup": warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-        case "--scene":
-            var name = args[++i];
-            scenes.Add(name == PrimitivesScene.Definition.Name ? PrimitivesScene.Definition
-                : Array.Find(BuildList.All(), s => s.Name == name) ?? throw new ArgumentException($"no scene '{name}'"));
-            break;
+        case "--starts": starts = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--scene": names.Add(args[++i]); break;
+        case "--quiet": quiet = true; break;
+        case "--first-frame": return StartupProbe.Run(args[++i]);
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'");
             return 2;
     }
 }
-if (scenes.Count == 0) scenes.AddRange(new[] { DemoScene.Definition, PrimitivesScene.Definition });
+var all = BuildList.All().Append(PrimitivesScene.Definition).ToArray();
+var scenes = names.Count == 0 ? all : names.Select(n => Array.Find(all, s => s.Name == n) ?? throw new ArgumentException($"no scene '{n}'")).ToArray();
 
+var inv = CultureInfo.InvariantCulture;
+if (starts > 0)
+{
+    double bare = StartupProbe.Median("bare", starts);
+    Console.WriteLine(string.Create(inv, $"start to first shown frame: bare raylib window {bare:0} ms"));
+    foreach (var name in new[] { MenuScene.Name, ShowcaseScene.Name })
+    {
+        double ms = StartupProbe.Median(name, starts);
+        Console.WriteLine(string.Create(inv, $"start to first shown frame: {name,-10} {ms:0} ms ({ms / bare:0.00}x)"));
+    }
+}
+
+if (!quiet) Console.WriteLine(string.Create(inv, $"{frames} frames per scene after {warmup} warm-up frames; times in ms; 'ref' = bare raylib, same draw list"));
+if (scenes.Length > 1)
+{
+    // A process per scene: each starts from a fresh raylib, as the game does, and a native fault
+    // in one scene cannot take the others' figures with it.
+    foreach (var scene in scenes)
+        StartupProbe.RunChild(Console.Out, "--scene", scene.Name, "--frames", frames.ToString(inv), "--warmup", warmup.ToString(inv), "--starts", "0", "--quiet");
+    return 0;
+}
 foreach (var scene in scenes)
 {
-    var data = Path.Combine(Path.GetTempPath(), "bookrun-framebench");
-    using var world = new World(new WorldOptions { DataDirectory = data, Seed = 1, LogToConsole = false });
-    world.Scenes.SetBuildList(new[] { scene });
-    var times = new double[frames];
-    long allocatedAtStart = 0, allocatedAtEnd = 0;
-    var options = new HostOptions
-    {
-        Frames = warmup + frames,
-        // An empty timeline: fixed steps, real devices ignored.
-        Timeline = InputTimeline.Empty,
-        Uncapped = true,
-        FrameDone = (frame, seconds) =>
-        {
-            if (frame == warmup - 1) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-            if (frame >= warmup) times[frame - warmup] = seconds;
-            if (frame == warmup + frames - 1) allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
-        },
-    };
-    int code = DesktopHost.Run(world, options, w => w.Scenes.LoadImmediately(0), Console.Error);
+    var run = new SceneRun(scene, warmup, frames);
+    int code = run.Measure();
     if (code != 0) return code;
-
-    Array.Sort(times);
-    double P(double q) => times[Math.Min(times.Length - 1, (int)Math.Ceiling(q * times.Length) - 1)] * 1000.0;
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{scene.Name,-10} {frames} frames: p50 {P(0.50):0.00} ms  p99 {P(0.99):0.00} ms  max {times[^1] * 1000:0.00} ms  mean {times.Average() * 1000:0.00} ms  allocated {(allocatedAtEnd - allocatedAtStart) / (double)frames:0} B/frame"));
+    var reference = BareReference.Replay(run.Draws, run.Camera, frames);
+    double steady = run.Steady.Percentile(0.5), bareP50 = reference.Percentile(0.5);
+    Console.WriteLine(string.Create(inv, $"{run.Name,-10} load {run.LoadMs,6:0.0}  first {run.FirstFrameMs,6:0.0} ({run.FirstFrameMs / steady:0.0}x steady)  re-entry {run.ReentryMs,6:0.0} then {run.FirstFrameAfterReentryMs,5:0.0}"));
+    Console.WriteLine(string.Create(inv, $"{"",-10} steady {run.Steady.Summary()}  {run.DrawCalls} draws  {run.Triangles} triangles  {run.BytesPerFrame:0} B/frame"));
+    Console.WriteLine(string.Create(inv, $"{"",-10} ref    {reference.Summary()}  game/ref p50 {steady / bareP50:0.00}x"));
+    if (run.Crash.Count > 0)
+    {
+        Console.WriteLine(string.Create(inv, $"{"",-10} crash  {run.Crash.Summary()}  worst/ride p50 {run.Crash.Max / steady:0.00}x"));
+        Console.WriteLine(string.Create(inv, $"{"",-10} over   {run.GameOver.Summary()}  over/ref p50 {run.GameOver.Percentile(0.5) / bareP50:0.00}x  {run.BytesPerGameOverFrame:0} B/frame"));
+    }
 }
 return 0;

@@ -26,7 +26,7 @@ internal sealed class EffectsDrawer
     private Vector3[] _stripVertices = new Vector3[256];
     private EngineColor[] _stripColors = new EngineColor[256];
 
-    public void Draw(RenderRegistry registry, in ViewMatrices view, LitShader shader, MeshCache meshes, long frame, ref int drawCalls, ref int culled)
+    public void Draw(RenderRegistry registry, in ViewMatrices view, LitShader shader, MeshCache meshes, long frame, DrawStatistics statistics)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -38,27 +38,26 @@ internal sealed class EffectsDrawer
             if (skids.MarksLaid == 0 || !view.Frustum.Intersects(mesh.Bounds)) continue;
             var gpu = meshes.Get(mesh, dynamic: true, frame);
             shader.Use(_skidMaterial, EngineColor.White);
-            gpu.Draw(0, shader.Material, Matrix4x4.Identity);
-            drawCalls += gpu.ChunkCount(0);
+            gpu.Draw(0, shader.Material, Matrix4x4.Identity, statistics);
         }
 
         foreach (var trail in registry.Trails)
         {
             if (trail.PointCount < 2) continue;
-            if (!view.Frustum.Intersects(trail.WorldBounds)) { culled++; continue; }
+            if (!view.Frustum.Intersects(trail.WorldBounds)) { statistics.CountCulled(); continue; }
             DrawTrail(trail, view);
-            drawCalls++;
+            statistics.CountImmediate((trail.PointCount - 1) * 2);
         }
 
         foreach (var effect in registry.Particles)
         {
             if (effect.AliveCount == 0) continue;
-            if (!view.Frustum.Intersects(effect.WorldBounds)) { culled++; continue; }
+            if (!view.Frustum.Intersects(effect.WorldBounds)) { statistics.CountCulled(); continue; }
             DrawParticles(effect.Particles, view);
-            drawCalls++;
+            statistics.CountImmediate(effect.AliveCount * 2);
         }
 
-        DrawSprites(registry, view, ref drawCalls, ref culled);
+        DrawSprites(registry, view, statistics);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -101,12 +100,12 @@ internal sealed class EffectsDrawer
         Rlgl.End();
     }
 
-    private void DrawSprites(RenderRegistry registry, in ViewMatrices view, ref int drawCalls, ref int culled)
+    private void DrawSprites(RenderRegistry registry, in ViewMatrices view, DrawStatistics statistics)
     {
         _sprites.Clear();
         foreach (var sprite in registry.Sprites)
         {
-            if (!view.Frustum.Intersects(sprite.WorldBounds)) { culled++; continue; }
+            if (!view.Frustum.Intersects(sprite.WorldBounds)) { statistics.CountCulled(); continue; }
             _sprites.Add(sprite);
         }
         // Stable for equal orders: the registry's order (the order they became live) breaks ties.
@@ -144,7 +143,7 @@ internal sealed class EffectsDrawer
                     Vector3.Transform(new Vector3(half.X, half.Y, 0f), world), Vector3.Transform(new Vector3(-half.X, half.Y, 0f), world), color);
             }
             Rlgl.End();
-            drawCalls++;
+            statistics.CountImmediate(sprite.Shape == SpriteShape.Circle ? CircleSegments : 2);
         }
     }
 

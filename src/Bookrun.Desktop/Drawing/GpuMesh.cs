@@ -25,10 +25,14 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     private GpuMesh(EngineMesh source, Chunk[][] subMeshes)
     {
+        Source = source;
         _subMeshes = subMeshes;
         Version = source.Version;
         TopologyVersion = source.TopologyVersion;
     }
+
+    /// <summary>The engine mesh these buffers copy.</summary>
+    public EngineMesh Source { get; }
 
     public int Version { get; private set; }
 
@@ -98,10 +102,17 @@ internal sealed unsafe class GpuMesh : IDisposable
         Version = source.Version;
     }
 
-    public void Draw(int subMesh, Material material, in Matrix4x4 rlTransform)
+    public void Draw(int subMesh, Material material, in Matrix4x4 rlTransform, DrawStatistics statistics)
     {
         if ((uint)subMesh >= (uint)_subMeshes.Length) return;
-        foreach (var chunk in _subMeshes[subMesh]) Raylib.DrawMesh(chunk.Mesh, material, rlTransform);
+        int triangles = 0;
+        foreach (var chunk in _subMeshes[subMesh])
+        {
+            Raylib.DrawMesh(chunk.Mesh, material, rlTransform);
+            triangles += chunk.Mesh.TriangleCount;
+        }
+        statistics.CountMesh(_subMeshes[subMesh].Length, triangles);
+        statistics.Recording?.Add(new DrawStatistics.RecordedDraw(Source, subMesh, material.Maps[(int)MaterialMapIndex.Albedo].Color, rlTransform));
     }
 
     /// <summary>Draw calls one draw of sub-mesh <paramref name="subMesh"/> costs.</summary>

@@ -28,11 +28,8 @@ internal sealed class SceneDrawer : IDisposable
 
     private readonly record struct TransparentDraw(GpuMesh Mesh, int SubMesh, EngineMaterial Material, Matrix4x4 Transform, float Distance);
 
-    /// <summary>Draw calls of the last view drawn (one per mesh chunk).</summary>
-    public int DrawCalls { get; private set; }
-
-    /// <summary>Renderers skipped as outside the last view.</summary>
-    public int Culled { get; private set; }
+    /// <summary>Draw calls (one per mesh chunk), triangles and culled renderers of the last view drawn.</summary>
+    public DrawStatistics Statistics { get; } = new();
 
     public MeshCache Meshes => _meshes;
 
@@ -42,8 +39,7 @@ internal sealed class SceneDrawer : IDisposable
 
     public void Draw(RenderRegistry registry, Camera camera, int width, int height, long frame)
     {
-        DrawCalls = 0;
-        Culled = 0;
+        Statistics.Reset();
         var view = new ViewMatrices(camera, width / (float)Math.Max(1, height));
         DrawBackground(camera, view, width, height);
 
@@ -55,6 +51,7 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(view.View));
+        Statistics.RlCamera = (Matrix4x4.Transpose(view.Projection), Matrix4x4.Transpose(view.View));
         Rlgl.EnableDepthTest();
         // Engine meshes wind clockwise; the left-handed projection keeps that on screen, where GL
         // counts counter-clockwise as the front.
@@ -68,14 +65,11 @@ internal sealed class SceneDrawer : IDisposable
             _statics.Refresh(registry, frame);
             _refreshedFrame = frame;
         }
-        int drawCalls = 0, culled = 0;
-        _statics.Draw(_shader, view, DefaultColor, ref drawCalls, ref culled);
+        _statics.Draw(_shader, view, DefaultColor, Statistics);
         DrawMeshRenderers(registry, view, frame);
         DrawSkinnedRenderers(registry, view, frame);
         DrawTransparent();
-        _effects.Draw(registry, view, _shader, _meshes, frame, ref drawCalls, ref culled);
-        DrawCalls += drawCalls;
-        Culled += culled;
+        _effects.Draw(registry, view, _shader, _meshes, frame, Statistics);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFaceBack);
@@ -90,7 +84,7 @@ internal sealed class SceneDrawer : IDisposable
             // Static renderers are drawn by their merged batch.
             if (renderer.IsStatic || renderer.Mesh is not { } mesh || mesh.VertexCount == 0) continue;
             var bounds = renderer.WorldBounds;
-            if (!view.Frustum.Intersects(bounds)) { Culled++; continue; }
+            if (!view.Frustum.Intersects(bounds)) { Statistics.CountCulled(); continue; }
             var gpu = _meshes.Get(mesh, dynamic: false, frame);
             DrawSubMeshes(gpu, renderer, renderer.Transform.LocalToWorldMatrix, view);
         }
@@ -103,7 +97,7 @@ internal sealed class SceneDrawer : IDisposable
             if (renderer.SharedMesh is null) continue;
             var mesh = renderer.DeformedMesh;
             if (mesh.VertexCount == 0) continue;
-            if (!view.Frustum.Intersects(renderer.WorldBounds)) { Culled++; continue; }
+            if (!view.Frustum.Intersects(renderer.WorldBounds)) { Statistics.CountCulled(); continue; }
             var gpu = _meshes.Get(mesh, dynamic: true, frame);
             DrawSubMeshes(gpu, renderer, renderer.Transform.LocalToWorldMatrix, view);
         }
@@ -122,8 +116,7 @@ internal sealed class SceneDrawer : IDisposable
                 continue;
             }
             _shader.Use(material, DefaultColor);
-            gpu.Draw(s, _shader.Material, transform);
-            DrawCalls += gpu.ChunkCount(s);
+            gpu.Draw(s, _shader.Material, transform, Statistics);
         }
     }
 
@@ -137,8 +130,7 @@ internal sealed class SceneDrawer : IDisposable
         foreach (var draw in _transparent)
         {
             _shader.Use(draw.Material, DefaultColor);
-            draw.Mesh.Draw(draw.SubMesh, _shader.Material, draw.Transform);
-            DrawCalls += draw.Mesh.ChunkCount(draw.SubMesh);
+            draw.Mesh.Draw(draw.SubMesh, _shader.Material, draw.Transform, Statistics);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();

@@ -78,19 +78,18 @@ internal sealed class StaticBatches : IDisposable
             if (batch.Dirty || batch.Count != batch.BuiltCount || batch.Members != batch.BuiltMembers) Rebuild(registry, batch);
     }
 
-    public void Draw(LitShader shader, in ViewMatrices view, Engine.Rendering.Color fallback, ref int drawCalls, ref int culled)
+    public void Draw(LitShader shader, in ViewMatrices view, Engine.Rendering.Color fallback, DrawStatistics statistics)
     {
         foreach (var batch in _batches.Values)
         {
             if (batch.Gpu is not { } gpu) continue;
             var world = batch.Root.LocalToWorldMatrix;
-            if (!view.Frustum.Intersects(batch.LocalBounds.Transformed(world))) { culled++; continue; }
+            if (!view.Frustum.Intersects(batch.LocalBounds.Transformed(world))) { statistics.CountCulled(); continue; }
             var transform = Matrix4x4.Transpose(world);
             for (int s = 0; s < gpu.SubMeshCount; s++)
             {
                 shader.Use(s < batch.Materials.Length ? batch.Materials[s] : null, fallback);
-                gpu.Draw(s, shader.Material, transform);
-                drawCalls += gpu.ChunkCount(s);
+                gpu.Draw(s, shader.Material, transform, statistics);
             }
         }
     }

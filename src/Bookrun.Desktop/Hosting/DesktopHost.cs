@@ -49,6 +49,7 @@ public static class DesktopHost
         DesktopAudio? audio = window is not null && !options.Headless ? DesktopAudio.Open(world.Log) : null;
         try
         {
+            if (presenter is not null) options.PresenterReady?.Invoke(presenter);
             start(world);
             bool windowed = window is not null && !options.Headless;
             bool replay = options.Timeline is not null || !windowed;

@@ -31,4 +31,7 @@ public sealed class HostOptions
 
     /// <summary>Called after every frame with its number and its wall-clock seconds (step, draw and present).</summary>
     public Action<int, double>? FrameDone { get; init; }
+
+    /// <summary>Called once the window's presenter exists (the frame benchmark reads its draw statistics).</summary>
+    internal Action<Presentation.FramePresenter>? PresenterReady { get; init; }
 }

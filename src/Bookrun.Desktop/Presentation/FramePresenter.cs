@@ -90,7 +90,7 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     {
         // Refreshed twice a second: readable, and no new string every frame.
         if (_drawCount % 30 == 1 || _statistics.Length == 0)
-            _statistics = $"{1.0 / _smoothedFrameSeconds:0} fps  {_smoothedFrameSeconds * 1000.0:0.0} ms  {_scene.DrawCalls} draws  {_scene.Culled} culled  {_scene.Meshes.Count} meshes  {_scene.Statics.BatchCount} static batches";
+            _statistics = $"{1.0 / _smoothedFrameSeconds:0} fps  {_smoothedFrameSeconds * 1000.0:0.0} ms  {_scene.Statistics.DrawCalls} draws  {_scene.Statistics.Triangles} triangles  {_scene.Statistics.Culled} culled  {_scene.Meshes.Count} meshes  {_scene.Statics.BatchCount} static batches";
         var at = new Vector2(8, Raylib.GetScreenHeight() - 28);
         _text.Draw(_statistics, at + Vector2.One, 18, new RlColor(0, 0, 0, 160));
         _text.Draw(_statistics, at, 18, RlColor.RayWhite);

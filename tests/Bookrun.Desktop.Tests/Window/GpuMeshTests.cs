@@ -85,7 +85,7 @@ public sealed class GpuMeshTests
         drawer.Draw(registry, registry.ActiveCamera!, 1280, 720, frame: 1);
         Raylib_cs.Raylib.EndDrawing();
         // In front and inside the far plane (500): drawn; behind the camera or past the far plane: culled.
-        Assert.Equal(2, drawer.Culled);
+        Assert.Equal(2, drawer.Statistics.Culled);
         Assert.Equal(2, drawer.Meshes.Uploads);
     }
 

@@ -1,0 +1,138 @@
+using System.Diagnostics;
+using Bookrun.Desktop.Drawing;
+using Bookrun.Desktop.Hosting;
+using Bookrun.Desktop.Presentation;
+using Bookrun.Engine.Ads;
+using Bookrun.Engine.Core;
+using Bookrun.Engine.Input;
+using Bookrun.Game;
+
+namespace Bookrun.FrameBench;
+
+/// <summary>
+/// One scene in a real window, paced as fast as the machine goes at fixed 1/60 s steps: the load,
+/// the first frame, the steady frames after a warm-up (with their draw calls, triangles and managed
+/// bytes), the draw list of the last steady frame, and a reload of the scene at the end (re-entry).
+/// The run scene rides through its obstacles first (contacts locked out), then crashes into the next
+/// one and sits on its game-over screen under the interstitial.
+/// </summary>
+internal sealed class SceneRun
+{
+    private const int GameOverSettle = 150;
+
+    private readonly SceneDefinition _scene;
+    private readonly int _warmup, _frames;
+    private readonly bool _isRun;
+    private FramePresenter? _presenter;
+    private readonly List<DrawStatistics.RecordedDraw> _draws = new();
+    private long _allocatedAtStart;
+    private int _hitFrame = -1, _gameOverStart = -1, _reloadFrame = -1, _lastFrame = int.MaxValue;
+
+    public SceneRun(SceneDefinition scene, int warmup, int frames)
+    {
+        _scene = scene;
+        _warmup = warmup;
+        _frames = frames;
+        _isRun = scene.Name == RunScene.Name;
+    }
+
+    public string Name => _scene.Name;
+    public double LoadMs { get; private set; }
+    public double FirstFrameMs { get; private set; }
+    public FrameFigures Steady { get; } = new();
+    public FrameFigures Crash { get; } = new();
+    public FrameFigures GameOver { get; } = new();
+    public double ReentryMs { get; private set; }
+    public double FirstFrameAfterReentryMs { get; private set; }
+    public double BytesPerFrame { get; private set; }
+    public double BytesPerGameOverFrame { get; private set; }
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+    public IReadOnlyList<DrawStatistics.RecordedDraw> Draws => _draws;
+    public (System.Numerics.Matrix4x4 Projection, System.Numerics.Matrix4x4 View) Camera { get; private set; }
+
+    public int Measure()
+    {
+        using var world = new World(new WorldOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "bookrun-framebench"), Seed = 1, LogToConsole = false });
+        var scenes = BuildList.All().ToList();
+        if (!scenes.Contains(_scene)) scenes.Add(_scene);
+        world.Scenes.SetBuildList(scenes);
+        int frame = 0;
+        world.Log.LineWritten += line => { if (line.Text == PlayerDeath.HitLog && _hitFrame < 0) _hitFrame = frame; };
+        var options = new HostOptions
+        {
+            // An empty timeline: fixed steps, real devices ignored.
+            Timeline = InputTimeline.Empty,
+            Uncapped = true,
+            PresenterReady = p => _presenter = p,
+            FrameDone = (f, seconds) => { OnFrameDone(world, f, seconds * 1000.0); frame = f + 1; if (f >= _lastFrame) world.Quit(); },
+        };
+        int code = DesktopHost.Run(world, options, w =>
+        {
+            var clock = Stopwatch.StartNew();
+            w.Scenes.LoadImmediately(w.Scenes.IndexOf(_scene.Name));
+            LoadMs = clock.Elapsed.TotalMilliseconds;
+            if (_isRun && PlayerDeath.Instance is { } death) death.InstanceBool = true;
+        }, Console.Error);
+        return code;
+    }
+
+    private int SteadyEnd => _warmup + _frames;
+
+    private void OnFrameDone(World world, int frame, double ms)
+    {
+        var statistics = _presenter!.Scene.Statistics;
+        if (frame == 0) FirstFrameMs = ms;
+        if (frame == _warmup - 1) _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        if (frame >= _warmup && frame < SteadyEnd) Steady.Add(ms);
+        if (frame == SteadyEnd - 2) statistics.Recording = _draws;
+        if (frame == SteadyEnd - 1)
+        {
+            statistics.Recording = null;
+            DrawCalls = statistics.DrawCalls;
+            Triangles = statistics.Triangles;
+            Camera = statistics.RlCamera;
+            BytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)_frames;
+            if (_isRun) PlayerDeath.Instance!.InstanceBool = false;
+            else RequestReload(world, frame);
+        }
+        if (!_isRun || frame < SteadyEnd) { FinishReload(frame, ms); return; }
+
+        // The crash and what follows: the hit, the thrown rider, the shards, the ad a second later.
+        if (_hitFrame >= 0 && frame >= _hitFrame && frame < _hitFrame + 90) Crash.Add(ms);
+        if (_hitFrame >= 0 && _gameOverStart < 0 && frame == _hitFrame + GameOverSettle)
+        {
+            _gameOverStart = frame;
+            _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        }
+        if (_gameOverStart >= 0 && frame > _gameOverStart && frame <= _gameOverStart + _frames)
+        {
+            GameOver.Add(ms);
+            if (world.FindSystem<AdNetwork>()?.ShowingInterstitial is null) Console.Error.WriteLine($"frame {frame}: no interstitial showing");
+        }
+        if (_gameOverStart >= 0 && frame == _gameOverStart + _frames)
+        {
+            BytesPerGameOverFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)_frames;
+            RequestReload(world, frame);
+        }
+        if (_hitFrame < 0 && frame > SteadyEnd + 3000) _lastFrame = frame;
+        FinishReload(frame, ms);
+    }
+
+    private void RequestReload(World world, int frame)
+    {
+        world.Scenes.ReloadActive();
+        _reloadFrame = frame + 1;
+    }
+
+    private void FinishReload(int frame, double ms)
+    {
+        if (_reloadFrame < 0) return;
+        if (frame == _reloadFrame) ReentryMs = ms;
+        if (frame == _reloadFrame + 1)
+        {
+            FirstFrameAfterReentryMs = ms;
+            _lastFrame = frame;
+        }
+    }
+}
