@@ -53,6 +53,7 @@ internal sealed class SceneRun
 
     public int Measure()
     {
+        _scene.PrepareAhead?.Invoke();
         using var world = new World(new WorldOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "bookrun-framebench"), Seed = 1, LogToConsole = false });
         var scenes = BuildList.All().ToList();
         if (!scenes.Contains(_scene)) scenes.Add(_scene);

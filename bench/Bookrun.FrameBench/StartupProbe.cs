@@ -20,6 +20,7 @@ internal static class StartupProbe
         else
         {
             ms = double.NaN;
+            BuildList.All().First(s => s.Name == scene).PrepareAhead?.Invoke();
             using var world = new World(new WorldOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "bookrun-framebench"), Seed = 1, LogToConsole = false });
             world.Scenes.SetBuildList(BuildList.All());
             var options = new HostOptions

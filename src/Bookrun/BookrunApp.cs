@@ -52,6 +52,7 @@ internal static class BookrunApp
         }
         using var heldFolder = folderLock;
 
+        scenes[sceneIndex].PrepareAhead?.Invoke();
         using var world = new World(new WorldOptions
         {
             DataDirectory = dataDirectory,

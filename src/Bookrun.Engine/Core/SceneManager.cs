@@ -1,7 +1,14 @@
 namespace Bookrun.Engine.Core;
 
 /// <summary>A scene of the build list: its name and the code that makes its objects.</summary>
-public sealed record SceneDefinition(string Name, Action<World> Build);
+public sealed record SceneDefinition(string Name, Action<World> Build)
+{
+    /// <summary>
+    /// Starts making, off the main thread, the World-independent content the scene will need, so a
+    /// start on this scene overlaps that work with opening the window. Safe to call more than once.
+    /// </summary>
+    public Action? PrepareAhead { get; init; }
+}
 
 /// <summary>
 /// The ordered build list (index = build index). A load replaces the active scene at the start of

@@ -15,7 +15,7 @@ public static class ShowcaseScene
 {
     public const string Name = "showcase";
 
-    public static SceneDefinition Definition { get; } = new(Name, Build);
+    public static SceneDefinition Definition { get; } = new(Name, Build) { PrepareAhead = AvatarContent.BuildAhead };
 
     private static void Build(World world)
     {
@@ -28,7 +28,7 @@ public static class ShowcaseScene
         var turntable = world.CreateObject("Turntable");
         AddStatic(world, turntable, "Stand", Primitives.Cylinder(0.55f, 0.06f, 40), new Material("Stand", new Color(0.93f, 0.92f, 0.9f)), new Vector3(0f, 0.03f, 0f), isStatic: false);
 
-        var content = AvatarContent.Create(world);
+        var content = AvatarContent.For(world);
         var avatar = content.Spawn(world, "Avatar", AvatarCustomization.AvatarGender.Male, turntable.Transform);
         avatar.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
         // Facing the camera, which looks along +z.

@@ -50,6 +50,22 @@ public class ShowcaseSceneTests
     }
 
     [Fact]
+    public void Coming_back_to_the_showcase_reuses_the_avatar_content_it_made_the_first_time()
+    {
+        var (t, first) = Load();
+        using var _ = t;
+        var references = first.AvatarReferences;
+        var bodyMesh = first.MaleBodyGEO.SharedMesh;
+        t.World.Scenes.ReloadActive();
+        t.Frames(2);
+        var second = t.World.FindFirst<AvatarCustomization>()!;
+        Assert.NotSame(first, second);
+        Assert.Same(references, second.AvatarReferences);
+        Assert.Same(bodyMesh, second.MaleBodyGEO.SharedMesh);
+        Assert.Equal(AvatarCustomization.ToConfigString(first), AvatarCustomization.ToConfigString(second));
+    }
+
+    [Fact]
     public void Keys_randomise_the_body_and_clothes_switch_gender_and_print_the_configuration()
     {
         var (t, avatar) = Load();

@@ -42,6 +42,15 @@ public sealed class AvatarContent
 
     public static AvatarContent Create(World world) => new(world, AvatarMeshLibrary.Build());
 
+    /// <summary>
+    /// The World's avatar content, made on first use and kept for every later scene: a second visit
+    /// to an avatar scene builds nothing. The meshes are made once per process.
+    /// </summary>
+    public static AvatarContent For(World world) => world.GetSystem<AvatarContentCache>().Content;
+
+    /// <summary>Starts making the process's avatar meshes on a worker thread (see <see cref="For"/>).</summary>
+    public static void BuildAhead() => AvatarContentCache.BuildMeshesAhead();
+
     /// <summary>Content over meshes made earlier (tests share one set of meshes between Worlds).</summary>
     internal static AvatarContent Create(World world, AvatarMeshLibrary meshes) => new(world, meshes);
 

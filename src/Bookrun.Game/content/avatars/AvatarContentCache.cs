@@ -1,0 +1,29 @@
+using Bookrun.Engine.Core;
+
+namespace Orvane.Avatars;
+
+/// <summary>
+/// Holds a World's <see cref="AvatarContent"/> across scene loads, over one set of avatar meshes made
+/// once per process. The meshes depend on no World and are never changed after they are made, so
+/// they can be made on a worker thread while the window opens.
+/// </summary>
+internal sealed class AvatarContentCache : WorldSystem
+{
+    private static readonly Lazy<AvatarMeshLibrary> SharedMeshes = new(AvatarMeshLibrary.Build, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private AvatarContent? _content;
+
+    public AvatarContent Content => _content ??= AvatarContent.Create(World, SharedMeshes.Value);
+
+    public static void BuildMeshesAhead()
+    {
+        if (SharedMeshes.IsValueCreated) return;
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            // A failure is kept by the Lazy and thrown again where the scene asks for the meshes,
+            // on the main thread, where it is reported; here it would end the process.
+            try { _ = SharedMeshes.Value; }
+            catch (Exception) { }
+        });
+    }
+}
