@@ -29,6 +29,8 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     private readonly TextRenderer _text;
     private readonly UiDrawer _ui;
     private readonly OverlayDrawer _overlays;
+    private readonly HeldPicture _held = new();
+    private readonly Action<int, int> _drawCoveredGame;
     private readonly System.Diagnostics.Stopwatch _wallClock = System.Diagnostics.Stopwatch.StartNew();
     private double _lastPresent;
     private double _smoothedFrameSeconds = 1.0 / 60.0;
@@ -44,6 +46,7 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         var layout = new TextLayout(_text);
         _ui = new UiDrawer(layout);
         _overlays = new OverlayDrawer(_text, layout);
+        _drawCoveredGame = DrawCoveredGame;
         _registry.Backend = this;
         if (!_scene.ShaderValid) world.Log.Error("The lighting shader did not compile; the scene is drawn unlit.");
     }
@@ -65,18 +68,52 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>Everything that makes up one picture, into the bound framebuffer.</summary>
+    /// <summary>
+    /// Everything that makes up one picture, into the bound framebuffer. What a full-screen layer
+    /// hides is not drawn: nothing under a playing full-screen video, and under an interstitial a
+    /// held picture of the game with the interstitial's backdrop already on it.
+    /// </summary>
     private void DrawFrame(int width, int height)
     {
         _drawCount++;
+        var videos = _world.FindSystem<VideoSystem>();
+        var ads = _world.FindSystem<AdNetwork>();
+        if (OverlayDrawer.VideoCoversScreen(videos)) Raylib.ClearBackground(NoCameraColor);
+        else if (ads?.ShowingInterstitial is not null) DrawHeldGame(width, height);
+        else DrawGame(width, height);
+        if (ads?.ShowingInterstitial is null) _held.Release();
+
+        if (videos is not null) _overlays.DrawVideos(videos, width, height);
+        if (ads is not null)
+        {
+            _overlays.DrawBanners(ads, width, height);
+            if (ads.ShowingInterstitial is { } ad) _overlays.DrawInterstitial(ad, width, height);
+        }
+        if (_world.Debug) DrawDebugOverlay();
+    }
+
+    /// <summary>The game itself: the 3-D scene, the UI canvases and the GUI pass.</summary>
+    private void DrawGame(int width, int height)
+    {
         var camera = _registry.ActiveCamera;
         if (camera is not null) _scene.Draw(_registry, camera, width, height, _drawCount);
         else Raylib.ClearBackground(NoCameraColor);
         if (_world.FindSystem<UiSystem>() is { } ui) _ui.DrawCanvases(ui, width, height);
         if (_world.FindSystem<ImmediateGui>() is { } gui) _ui.DrawGui(gui);
-        if (_world.FindSystem<VideoSystem>() is { } videos) _overlays.DrawVideos(videos, width, height);
-        if (_world.FindSystem<AdNetwork>() is { } ads) _overlays.DrawAds(ads, width, height);
-        if (_world.Debug) DrawDebugOverlay();
+    }
+
+    private void DrawHeldGame(int width, int height)
+    {
+        // Taken once the interstitial is up (not while already drawing off screen: targets do not nest).
+        if (!_held.IsHeld(width, height) && !_inTextureMode) _held.Take(width, height, _drawCoveredGame);
+        if (_held.IsHeld(width, height)) _held.Draw();
+        else DrawCoveredGame(width, height);
+    }
+
+    private void DrawCoveredGame(int width, int height)
+    {
+        DrawGame(width, height);
+        OverlayDrawer.DrawInterstitialBackdrop(width, height);
     }
 
     private void RenderTargetCameras()
@@ -141,6 +178,7 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     {
         if (ReferenceEquals(_registry.Backend, this)) _registry.Backend = null;
         _textures.Dispose();
+        _held.Dispose();
         _scene.Dispose();
         _text.Dispose();
     }

@@ -11,7 +11,8 @@ namespace Bookrun.Desktop.Presentation;
 
 /// <summary>
 /// The full-screen layers above the UI: playing full-screen videos (the clip's drawing commands,
-/// letterboxed to the window), then the ad network's banners and its showing interstitial with its close control.
+/// letterboxed to the window), then the ad network's banners and its showing interstitial with its
+/// backdrop, card and close control.
 /// </summary>
 internal sealed class OverlayDrawer
 {
@@ -31,6 +32,16 @@ internal sealed class OverlayDrawer
     {
         _text = text;
         _layout = layout;
+    }
+
+    /// <summary>True when a full-screen video is showing: its letterbox hides everything drawn before it.</summary>
+    public static bool VideoCoversScreen(VideoSystem? videos)
+    {
+        if (videos is null) return false;
+        var players = videos.Players;
+        for (int i = 0; i < players.Count; i++)
+            if (players[i] is { FullScreen: true, IsShowing: true, Clip: not null }) return true;
+        return false;
     }
 
     public void DrawVideos(VideoSystem videos, int width, int height)
@@ -73,7 +84,7 @@ internal sealed class OverlayDrawer
         }
     }
 
-    public void DrawAds(AdNetwork ads, int width, int height)
+    public void DrawBanners(AdNetwork ads, int width, int height)
     {
         var screen = new Vector2(width, height);
         float scale = AdLayout.Scale(screen);
@@ -88,9 +99,16 @@ internal sealed class OverlayDrawer
             var label = banner.IsTestAd ? "Test Ad · banner" : "Advertisement";
             _layout.Draw(label, new Rect(rect.X, rect.Y, rect.Width, rect.Height), 14f * scale, AdInk, TextAlign.MiddleCenter, wrap: false);
         }
+    }
 
-        if (ads.ShowingInterstitial is not { } ad) return;
-        Raylib.DrawRectangle(0, 0, width, height, Backdrop);
+    /// <summary>The dark layer an interstitial sits on; drawn once into the held picture of what it covers.</summary>
+    public static void DrawInterstitialBackdrop(int width, int height) => Raylib.DrawRectangle(0, 0, width, height, Backdrop);
+
+    /// <summary>The showing interstitial's card and close control (its backdrop is drawn apart).</summary>
+    public void DrawInterstitial(InterstitialAd ad, int width, int height)
+    {
+        var screen = new Vector2(width, height);
+        float scale = AdLayout.Scale(screen);
         var card = new Rect(width * 0.15f, height * 0.15f, width * 0.7f, height * 0.7f);
         Raylib.DrawRectangleRounded(UiDrawer.ToRaylib(card), 0.06f, 8, CardFill);
         DrawBadge(new Vector2(card.X + 10f * scale, card.Y + 10f * scale), scale);

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Bookrun.Desktop.Tests.Support;
+using Bookrun.Engine.Ads;
+using Bookrun.Engine.Rendering;
+using Bookrun.Testing;
+
+namespace Bookrun.Desktop.Tests.Window;
+
+/// <summary>What a full-screen interstitial covers: drawn once and held, and shown as the game under the backdrop.</summary>
+public sealed class OverlayWindowTests
+{
+    private const int ShowAt = 50;
+
+    [SkippableFact]
+    public void Under_an_interstitial_the_game_is_held_still_and_darkened_once_then_live_again_when_it_closes()
+    {
+        Display.Require();
+        using var run = new DemoRun();
+        InterstitialAd? ad = null;
+        var frames = run.Run(ShowAt + 40, screenshotFrames: new[] { ShowAt - 1, ShowAt + 2, ShowAt + 25, ShowAt + 39 }, frameDone: (frame, world) =>
+        {
+            var network = world.GetSystem<AdNetwork>();
+            if (frame == 0) InterstitialAd.Load(network, AdNetwork.TestInterstitialUnit, new AdRequest.Builder().Build(), (loaded, _) => ad = loaded);
+            if (frame == ShowAt - 1) ad!.Show();
+            if (frame == ShowAt + 30) network.Close();
+            // The game goes on moving under the ad.
+            if (frame >= ShowAt) world.FindFirst<Camera>()!.Transform.Position += new Vector3(0.05f, 0f, 0f);
+        });
+        var (before, heldEarly, heldLate, after) = (frames[ShowAt - 1], frames[ShowAt + 2], frames[ShowAt + 25], frames[ShowAt + 39]);
+
+        // The camera moves on, but the picture under the ad does not.
+        Assert.Equal(0, Pixels.Differences(heldEarly, heldLate, 0, 0, 1280, 720));
+        Assert.True(Pixels.Differences(heldEarly, before, 0, 0, 1280, 720) > 100_000, "the backdrop darkens the game");
+
+        // The sky under the backdrop (12, 14, 20 at 235/255), copied as it was blended, not blended again.
+        var sky = Pixels.At(before, 300, 60);
+        var dark = Pixels.At(heldLate, 300, 60);
+        int Under(int game, int backdrop) => (game * 20 + backdrop * 235) / 255;
+        Assert.InRange(dark.R, Under(sky.R, 12) - 3, Under(sky.R, 12) + 3);
+        Assert.InRange(dark.B, Under(sky.B, 20) - 3, Under(sky.B, 20) + 3);
+
+        Assert.True(IsLightPanel(Pixels.At(after, 1245, 420)), $"the demo's panel is back once the ad is closed: {Pixels.At(after, 1245, 420)}");
+    }
+
+    private static bool IsLightPanel((int R, int G, int B) p) => p.R > 225 && p.G > 225 && p.B > 225;
+}
