@@ -17,5 +17,7 @@ public static class BuildList
         CreditsScene.Definition,
         DemoScene.Definition,
         ShowcaseScene.Definition,
+        PlaygroundScene.Definition,
+        BoxesScene.Definition,
     };
 }

@@ -1,0 +1,259 @@
+using System.Numerics;
+using Bookrun.Engine.Animation;
+using Bookrun.Engine.Core;
+using Bookrun.Engine.Input;
+using Bookrun.Engine.Mathematics;
+using Bookrun.Engine.Physics;
+using Bookrun.Engine.Rendering;
+
+namespace Bookrun.Game;
+
+/// <summary>
+/// A fenced yard to walk about in: a neighbour from the run on a rigid body, steered with W/A/S/D or
+/// the arrows and followed by the camera; a spiked log that rolls and swings across the middle and
+/// knocks the walker back; and a stomping mover that walks eight stomps out and eight back, shaking
+/// the camera at every stomp, harder the nearer the walker stands. Escape or R: back to the menu.
+/// </summary>
+public static class PlaygroundScene
+{
+    public const string Name = "playground";
+
+    /// <summary>Half the yard's width (x) and depth (z) inside the fence.</summary>
+    public const float HalfWidth = 16f, HalfDepth = 16f;
+
+    public static readonly Vector3 WalkerStart = new(0f, 0f, -9f);
+    public static readonly Vector3 StomperStart = new(-7f, 0f, 9f);
+
+    public static SceneDefinition Definition { get; } = new(Name, Build);
+
+    private static readonly Color Warning = Color.FromHex("#F2B705");
+    private static readonly Color Dark = Color.FromHex("#2B2D42");
+
+    private static void Build(World world)
+    {
+        BuildGround(world);
+        var walker = BuildWalker(world);
+        BuildHazard(world);
+        BuildStomper(world);
+        BuildCamera(world, walker);
+        ScenePieces.Help(world, "Playground", "W A S D or arrows: walk   ·   Esc or R: menu");
+        world.CreateObject("Back").AddComponent<BackToMenu>().Keys = new[] { Key.Escape, Key.R };
+    }
+
+    private static void BuildGround(World world)
+    {
+        var yard = world.CreateObject("Yard");
+        yard.AddComponent<GroundPlane>();
+        var t = yard.Transform;
+        var grass = new Material("Grass", RunPalette.Grass) { Pattern = MaterialPattern.Checker, PatternColor = RunPalette.GrassDark, PatternScale = 0.25f };
+        ScenePieces.Part(world, t, "Grass", Primitives.Plane(120f, 120f), grass, Vector3.Zero, isStatic: true);
+        var gravel = new Material("Gravel", RunPalette.Pavement);
+        ScenePieces.Part(world, t, "Path", Primitives.Box(new Vector3(30f, 0.04f, 3.2f)), gravel, new Vector3(0f, 0.02f, StomperStart.Z), isStatic: true);
+        var stripes = new Material("Hazard lane", Warning) { Pattern = MaterialPattern.Stripes, PatternColor = Dark, PatternScale = 1.5f };
+        ScenePieces.Part(world, t, "Hazard lane", Primitives.Box(new Vector3(14f, 0.05f, 5.6f)), stripes, new Vector3(0f, 0.025f, 0f), isStatic: true);
+
+        // The fence: posts and rails in view, one solid wall per side so the walker stays in.
+        var wood = new Material("Fence", Color.FromHex("#F4F1E8"));
+        var post = Primitives.Box(new Vector3(0.25f, 1.1f, 0.25f));
+        for (int i = 0; i <= 16; i++)
+        {
+            float along = -HalfWidth + i * 2f;
+            ScenePieces.Part(world, t, "Post", post, wood, new Vector3(along, 0.55f, HalfDepth), isStatic: true);
+            ScenePieces.Part(world, t, "Post", post, wood, new Vector3(along, 0.55f, -HalfDepth), isStatic: true);
+            ScenePieces.Part(world, t, "Post", post, wood, new Vector3(HalfWidth, 0.55f, along), isStatic: true);
+            ScenePieces.Part(world, t, "Post", post, wood, new Vector3(-HalfWidth, 0.55f, along), isStatic: true);
+        }
+        var railX = Primitives.Box(new Vector3(HalfWidth * 2f, 0.14f, 0.1f));
+        var railZ = Primitives.Box(new Vector3(0.1f, 0.14f, HalfDepth * 2f));
+        foreach (float h in new[] { 0.45f, 0.9f })
+        {
+            ScenePieces.Part(world, t, "Rail", railX, wood, new Vector3(0f, h, HalfDepth), isStatic: true);
+            ScenePieces.Part(world, t, "Rail", railX, wood, new Vector3(0f, h, -HalfDepth), isStatic: true);
+            ScenePieces.Part(world, t, "Rail", railZ, wood, new Vector3(HalfWidth, h, 0f), isStatic: true);
+            ScenePieces.Part(world, t, "Rail", railZ, wood, new Vector3(-HalfWidth, h, 0f), isStatic: true);
+        }
+        Wall(world, t, new Vector3(0f, 1f, HalfDepth + 0.5f), new Vector3(HalfWidth * 2f + 2f, 2f, 1f));
+        Wall(world, t, new Vector3(0f, 1f, -HalfDepth - 0.5f), new Vector3(HalfWidth * 2f + 2f, 2f, 1f));
+        Wall(world, t, new Vector3(HalfWidth + 0.5f, 1f, 0f), new Vector3(1f, 2f, HalfDepth * 2f + 2f));
+        Wall(world, t, new Vector3(-HalfWidth - 0.5f, 1f, 0f), new Vector3(1f, 2f, HalfDepth * 2f + 2f));
+
+        // Trees around the yard, so the camera always has something behind the fence.
+        var trunk = Primitives.Cylinder(0.22f, 1.6f, 10);
+        var crown = Primitives.Sphere(1.3f, 14);
+        var bark = new Material("Trunk", RunPalette.Trunk);
+        for (int i = 0; i < 14; i++)
+        {
+            float angle = i * MathF.Tau / 14f + 0.2f;
+            float radius = 22f + (i % 3) * 3f;
+            var at = new Vector3(MathF.Cos(angle) * radius, 0f, MathF.Sin(angle) * radius);
+            ScenePieces.Part(world, t, "Trunk", trunk, bark, at + new Vector3(0f, 0.8f, 0f), isStatic: true);
+            var leaves = new Material("Leaves", RunPalette.Leaves[i % RunPalette.Leaves.Length]);
+            ScenePieces.Part(world, t, "Crown", crown, leaves, at + new Vector3(0f, 2.4f, 0f), isStatic: true);
+        }
+    }
+
+    private static void Wall(World world, Transform parent, Vector3 centre, Vector3 size)
+    {
+        var wall = world.CreateObject("Wall", parent);
+        wall.Transform.LocalPosition = centre;
+        wall.AddComponent<BoxCollider>().Size = size;
+    }
+
+    private static SceneObject BuildWalker(World world)
+    {
+        var content = world.GetSystem<RunContent>();
+        var root = world.CreateObject("Walker");
+        root.Transform.Position = WalkerStart;
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = 0.5f;
+        var capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        capsule.Radius = 0.35f;
+        capsule.Height = 1.8f;
+        root.AddComponent<PlayerInput>();
+        var movement = root.AddComponent<PlayerMovement>();
+        movement.speed = 7f;
+        var states = new StateMachineAsset("walker");
+        states.AddState("walk", length: 1f);
+        states.DefaultState = "walk";
+        var animator = root.AddComponent<AnimationController>();
+        animator.Controller = states;
+        movement.animator = animator;
+        var pose = FigureBuilder.Build<WalkerPose>(world, root, content.Person(2), content.Painted, new Vector3(0f, FigureMeshes.HipHeight, 0f));
+        pose.Body = body;
+        pose.FullStrideSpeed = movement.speed;
+        return root;
+    }
+
+    /// <summary>
+    /// The log swings along x about the origin on its frame; the log itself lies along z and rolls.
+    /// A solid box keeps the walker out of it and a trigger around it throws the walker back.
+    /// </summary>
+    private static void BuildHazard(World world)
+    {
+        var hazard = world.CreateObject("Hazard");
+        var solid = hazard.AddComponent<BoxCollider>();
+        solid.Center = new Vector3(0f, 1f, 0f);
+        solid.Size = new Vector3(1.4f, 2f, 4.4f);
+        var trigger = hazard.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = new Vector3(0f, 1f, 0f);
+        trigger.Size = new Vector3(2.2f, 2f, 5f);
+        hazard.AddComponent<HazardKnock>();
+
+        var log = world.CreateObject("Log", hazard.Transform);
+        log.Transform.LocalPosition = new Vector3(0f, 1.05f, 0f);
+        var wood = new Material("Log", Color.FromHex("#8D5A34")) { Pattern = MaterialPattern.Stripes, PatternColor = Color.FromHex("#6D4325"), PatternScale = 3f };
+        ScenePieces.Part(world, log.Transform, "Trunk", Primitives.Cylinder(0.55f, 4.2f, 20), wood, Vector3.Zero);
+        var spike = Primitives.Cone(0.16f, 0.6f, 10);
+        var steel = new Material("Spike", RunPalette.Metal);
+        for (int ring = 0; ring < 5; ring++)
+        {
+            for (int k = 0; k < 6; k++)
+            {
+                // Round the log's axis (its local y), each ring turned half a step from the last.
+                float angle = (k + (ring % 2) * 0.5f) * MathF.Tau / 6f;
+                var outward = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                var part = ScenePieces.Part(world, log.Transform, "Spike", spike, steel, outward * 0.75f + new Vector3(0f, -1.6f + ring * 0.8f, 0f));
+                part.Transform.LocalRotation = Rotations.LookRotation(Vector3.Cross(outward, Vector3.UnitY), outward);
+            }
+        }
+        var caps = new Material("Caps", Warning);
+        ScenePieces.Part(world, log.Transform, "Cap", Primitives.Cylinder(0.62f, 0.2f, 20), caps, new Vector3(0f, 2.1f, 0f));
+        ScenePieces.Part(world, log.Transform, "Cap", Primitives.Cylinder(0.62f, 0.2f, 20), caps, new Vector3(0f, -2.1f, 0f));
+
+        var swing = log.AddComponent<Rotate_Object>();
+        swing.speed = 220f;
+        swing.trandform_speed = 1.1f;
+        swing.spaces = 5f;
+        swing.Obsticles = hazard;
+        swing.Obsticles_Rotation = log;
+
+        // Posts at the ends of the swing mark where the log turns.
+        var frame = new Material("Frame", Dark);
+        foreach (float x in new[] { -6.6f, 6.6f })
+            foreach (float z in new[] { -2.6f, 2.6f })
+                ScenePieces.Part(world, null, "Marker", Primitives.Cylinder(0.14f, 1.4f, 10), frame, new Vector3(x, 0.7f, z), isStatic: true);
+    }
+
+    /// <summary>A blocky walker on two legs, its step cycle firing the mover's and the shake's operations.</summary>
+    private static void BuildStomper(World world)
+    {
+        var root = world.CreateObject("Stomper");
+        root.Transform.Position = StomperStart;
+        root.Transform.Rotation = Rotations.FromEuler(0f, 90f, 0f);
+        var mover = root.AddComponent<Movement>();
+        var shake = root.AddComponent<ShakeTrigger>();
+        shake.shakeParams = new BounceShakeParameters
+        {
+            PositionStrength = 0.35f,
+            RotationStrength = 1.2f,
+            Freq = 16f,
+            NumBounces = 6,
+            Attenuation = new ShakeAttenuation { ClippingDistance = 6f, FalloffScale = 24f, FalloffDegree = 1.5f },
+        };
+        var solid = root.AddComponent<BoxCollider>();
+        solid.Center = new Vector3(0f, 1.6f, 0f);
+        solid.Size = new Vector3(2f, 3.2f, 1.8f);
+
+        var metal = new Material("Stomper", Color.FromHex("#6C5B9E"));
+        var trim = new Material("Stomper trim", Dark);
+        var eye = new Material("Stomper eye", Warning);
+        var body = world.CreateObject("Body", root.Transform);
+        body.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
+        ScenePieces.Part(world, body.Transform, "Chest", Primitives.Box(new Vector3(1.9f, 1.4f, 1.4f)), metal, new Vector3(0f, 0.75f, 0f));
+        ScenePieces.Part(world, body.Transform, "Head", Primitives.Box(new Vector3(1.1f, 0.7f, 1f)), metal, new Vector3(0f, 1.8f, 0f));
+        ScenePieces.Part(world, body.Transform, "Visor", Primitives.Box(new Vector3(0.9f, 0.22f, 0.1f)), eye, new Vector3(0f, 1.85f, 0.52f));
+        ScenePieces.Part(world, body.Transform, "Belt", Primitives.Box(new Vector3(2f, 0.25f, 1.5f)), trim, new Vector3(0f, 0.1f, 0f));
+
+        var cycle = root.AddComponent<StompCycle>();
+        cycle.Body = body.Transform;
+        cycle.LeftLeg = Leg(world, body.Transform, -0.55f, metal, trim);
+        cycle.RightLeg = Leg(world, body.Transform, 0.55f, metal, trim);
+
+        var dust = world.CreateObject("Dust", root.Transform).AddComponent<ParticleEffect>();
+        dust.PlayOnEnable = false;
+        dust.BurstCount = 40;
+        dust.Lifetime = 0.7f;
+        dust.StartSpeed = 3f;
+        dust.SpreadAngle = 80f;
+        dust.Gravity = new Vector3(0f, -2f, 0f);
+        dust.StartSize = 0.3f;
+        dust.EndSize = 0.1f;
+        dust.StartColor = Color.FromHex("#D8CFBF");
+        dust.EndColor = Color.FromHex("#D8CFBF").WithAlpha(0f);
+
+        // The step's two events, wired as a clip's events would be.
+        cycle.OnLift.Wire(mover.Move);
+        cycle.OnLand.Wire(mover.StopMove);
+        cycle.OnLand.Wire(shake.Stomp);
+        cycle.OnLand.Wire(dust.Play);
+    }
+
+    private static Transform Leg(World world, Transform body, float x, Material metal, Material trim)
+    {
+        var hip = world.CreateObject("Hip", body);
+        hip.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+        ScenePieces.Part(world, hip.Transform, "Leg", Primitives.Box(new Vector3(0.5f, 1.4f, 0.6f)), metal, new Vector3(0f, -0.8f, 0f));
+        ScenePieces.Part(world, hip.Transform, "Foot", Primitives.Box(new Vector3(0.7f, 0.25f, 0.95f)), trim, new Vector3(0f, -1.48f, 0.12f));
+        return hip.Transform;
+    }
+
+    private static void BuildCamera(World world, SceneObject walker)
+    {
+        var target = world.CreateObject("Camera target", walker.Transform);
+        target.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+
+        var obj = world.CreateObject("Main Camera");
+        var camera = obj.AddComponent<Camera>();
+        camera.FieldOfView = 55f;
+        camera.Far = 150f;
+        var rig = obj.AddComponent<VirtualCamera>();
+        rig.Follow = walker.Transform;
+        rig.LookAt = target.Transform;
+        rig.FollowOffset = new Vector3(0f, 6.5f, -9.5f);
+        rig.Damping = 0.35f;
+        rig.LookAtDamping = 0.12f;
+        obj.AddComponent<CameraShake>();
+    }
+}
