@@ -334,7 +334,7 @@ public static class DemoScene
         }
     }
 
-    /// <summary>Left/right (A/D or the arrows) swing the camera around the props; Escape quits.</summary>
+    /// <summary>Left/right (A/D or the arrows) swing the camera around the props; Escape goes back to the menu.</summary>
     internal sealed class KeyControls : Component
     {
         public Vector3 Pivot;
@@ -345,7 +345,7 @@ public static class DemoScene
             var input = World.Input;
             if (input.GetKeyDown(Engine.Input.Key.Escape))
             {
-                World.Quit();
+                World.Scenes.Load(0);
                 return;
             }
             float turn = input.GetAxis("Horizontal");

@@ -18,7 +18,7 @@ public static class MenuScene
     public const string PlayButtonName = "Play button";
 
     /// <summary>Entries of the menu manager.</summary>
-    public const int MainEntry = 0, ShopEntry = 1, SettingsEntry = 2;
+    public const int MainEntry = 0, ShopEntry = 1, SettingsEntry = 2, ExtrasEntry = 3;
 
     public static SceneDefinition Definition { get; } = new(Name, Build);
 
@@ -47,12 +47,14 @@ public static class MenuScene
         var shop = ShopPanel.Build(world, c, roster, click, () => Switch(menus, ShopEntry, MainEntry));
         var main = MainColumn(world, c, click, mainMenu, menus, () => ShopPanel.HighlightSelection(shop.Items, roster));
         var settings = SettingsPanel.Build(world, c, audio, click, () => menus.CloseMenu(SettingsEntry));
+        var extras = ExtrasPanel.Build(world, c, click, menus, () => menus.CloseMenu(ExtrasEntry));
 
         menus.MainMenuHolder = new[]
         {
             new MenuManagerHolder { name = "main", Object = { main } },
             new MenuManagerHolder { name = "shop", Object = { shop.Root } },
             new MenuManagerHolder { name = "settings", Object = { settings } },
+            new MenuManagerHolder { name = "extras", Object = { extras } },
         };
 
         var overlay = SceneFurniture.AddOverlay(world);
@@ -109,14 +111,11 @@ public static class MenuScene
             highlightSelection();
         });
         y += 76f;
-        int avatarScene = world.Scenes.IndexOf("avatar");
-        if (avatarScene >= 0)
-        {
-            MenuWidgets.Button(r, "Avatar button", "Avatar editor", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(300f, 62f), MenuWidgets.ButtonColor, click, () => menus.LoadScene(avatarScene));
-            y += 76f;
-        }
         MenuWidgets.Button(r, "Settings button", "Settings", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(300f, 62f), MenuWidgets.ButtonColor, click,
             () => menus.StartRoutine(menus.WaitTIme(true, false, SettingsEntry)));
+        y += 76f;
+        MenuWidgets.Button(r, "Extras button", "Extras", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(300f, 62f), MenuWidgets.ButtonColor, click,
+            () => menus.StartRoutine(menus.WaitTIme(true, false, ExtrasEntry)));
         y += 76f;
         MenuWidgets.Button(r, "Quit button", "Quit", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(300f, 62f), MenuWidgets.QuietColor, click, world.Quit);
 

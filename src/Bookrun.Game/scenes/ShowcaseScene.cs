@@ -55,6 +55,7 @@ public static class ShowcaseScene
         controls.Camera = camera;
         controls.Status = status;
         controls.Notice = notice;
+        world.CreateObject("Back").AddComponent<BackToMenu>();
     }
 
     /// <summary>A pale floor and a curved backdrop, so the figure reads against a quiet ground.</summary>
