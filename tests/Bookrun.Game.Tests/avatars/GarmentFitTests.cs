@@ -70,16 +70,10 @@ public class GarmentFitTests(AvatarMeshesFixture fixture)
                     var grid = ItemGrid(s, renderer);
                     foreach (int v in under[name])
                     {
-                        float hit = grid.Raycast(body[v], normals[v], Reach, Facing.Inside);
-                        if (hit >= Margin && hit < Reach) continue;
-                        float behind = grid.Raycast(body[v], -normals[v], Behind, Facing.Outside);
-                        // Skin that slid out from under an edge is uncovered, not showing through.
-                        if (hit >= Reach && behind >= Behind) continue;
+                        if (!ShowsThrough(grid, body[v], normals[v], out float depth)) continue;
                         // Skin inside another part of the body (a shoulder in the chest, the neck in the head) is never seen.
                         skinGrid ??= new TriangleGrid(body, skin);
                         if (skinGrid.Inside(body[v], normals[v], v)) continue;
-                        // How far the skin stands out through the item (or, negative, how close it comes).
-                        float depth = hit < Margin ? -hit : behind;
                         var f = failures.GetValueOrDefault(name) ?? (failures[name] = new Failure());
                         f.Vertices.Add(v);
                         if (depth > f.Depth) (f.Depth, f.Body, f.Where) = (depth, b, s.Body.SharedMesh.Vertices[v]);
@@ -97,6 +91,89 @@ public class GarmentFitTests(AvatarMeshesFixture fixture)
             $"{genderName} {kv.Key}: {kv.Value.Vertices.Count} skin vertices show through, worst {kv.Value.Depth * 1000f:0.0} mm at {kv.Value.Where} with {Describe(bodies[kv.Value.Body])}");
         var problems = bare.Concat(through).ToList();
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [MemberData(nameof(Genders))]
+    public void A_top_stays_over_the_waistband_of_every_bottom_worn_under_it_for_any_build(string genderName)
+    {
+        var gender = Enum.Parse<AvatarCustomization.AvatarGender>(genderName);
+        using var s = new AvatarScene(fixture, gender);
+        var avatar = s.Avatar;
+        var items = s.References.AvailableClothingItems;
+        // Tops worn with a bottom (a dress takes the bottom off).
+        var tops = items.Where(i => i.SlotType == SlotType.Top && !i.IsEmpty && i.HideSlots is not { Count: > 0 }).ToList();
+        var bottoms = items.Where(i => i.SlotType == SlotType.Bottom && !i.IsEmpty).ToList();
+        // The plain body and the corners of the build sliders (the face does not reach the waist).
+        var builds = Bodies().Take(48).Where((_, i) => i % 4 == 0).Prepend(PlainBody).ToList();
+        var problems = new List<string>();
+        foreach (var top in tops)
+            foreach (var bottom in bottoms)
+            {
+                avatar.ClothingItemTop = top;
+                avatar.ClothingItemBottom = bottom;
+                SetBody(avatar, PlainBody);
+                avatar.UpdateCustomization();
+                avatar.UpdateClothing();
+                var topRenderer = s.ClothingObjects().Single(c => c.ClothingItem == top).GetComponent<Renderer>()!;
+                var bottomRenderer = s.ClothingObjects().Single(c => c.ClothingItem == bottom).GetComponent<Renderer>()!;
+                var (rest, restNormals) = Drawn(s, bottomRenderer);
+                var topGrid = ItemGrid(s, topRenderer);
+                // Under the top: the top in front of it, or (a fault already on the plain body) just behind it.
+                var under = Enumerable.Range(0, rest.Length).Where(v => topGrid.Raycast(rest[v], restNormals[v], Under, Facing.Inside) is >= Margin and < Under
+                    || topGrid.Raycast(rest[v], -restNormals[v], Behind, Facing.Outside) < Behind).ToArray();
+                Assert.NotEmpty(under);
+                var worst = (Depth: float.NegativeInfinity, Count: 0, Body: -1);
+                for (int b = 0; b < builds.Count; b++)
+                {
+                    SetBody(avatar, builds[b]);
+                    avatar.UpdateCustomization();
+                    var (cloth, normals) = Drawn(s, bottomRenderer);
+                    topGrid = ItemGrid(s, topRenderer);
+                    foreach (int v in under)
+                        if (ShowsThrough(topGrid, cloth[v], normals[v], out float depth))
+                            worst = (MathF.Max(worst.Depth, depth), worst.Count + 1, depth >= worst.Depth ? b : worst.Body);
+                }
+                if (worst.Count > 0)
+                    problems.Add($"{genderName} {bottom.Name} under {top.Name}: {worst.Count} times, worst {worst.Depth * 1000f:0.0} mm with {Describe(builds[worst.Body])}");
+            }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// Whether a surface at <paramref name="p"/> facing <paramref name="n"/>, which lay under the item, now
+    /// comes out through it (by <paramref name="depth"/>; negative when it only comes closer than allowed).
+    /// Surface that slid out from under an edge is uncovered, not showing through.
+    /// </summary>
+    private static bool ShowsThrough(TriangleGrid item, Vector3 p, Vector3 n, out float depth)
+    {
+        depth = 0f;
+        float hit = item.Raycast(p, n, Reach, Facing.Inside);
+        if (hit >= Margin && hit < Reach) return false;
+        float behind = item.Raycast(p, -n, Behind, Facing.Outside);
+        if (hit >= Reach && behind >= Behind) return false;
+        depth = hit < Margin ? -hit : behind;
+        return true;
+    }
+
+    /// <summary>An item's vertices as drawn, in the body's space, with the normals of its drawn surface.</summary>
+    private static (Vector3[] Positions, Vector3[] Normals) Drawn(AvatarScene s, Renderer renderer)
+    {
+        var grid = ItemGrid(s, renderer);
+        var mesh = renderer is SkinnedMeshRenderer skinned ? skinned.DeformedMesh : ((MeshRenderer)renderer).Mesh!;
+        var positions = grid.Positions.ToArray();
+        var normals = new Vector3[positions.Length];
+        var tris = mesh.Triangles;
+        for (int t = 0; t < tris.Length; t += 3)
+        {
+            var n = Vector3.Cross(positions[tris[t + 1]] - positions[tris[t]], positions[tris[t + 2]] - positions[tris[t]]);
+            normals[tris[t]] += n;
+            normals[tris[t + 1]] += n;
+            normals[tris[t + 2]] += n;
+        }
+        for (int v = 0; v < normals.Length; v++)
+            if (normals[v] != Vector3.Zero) normals[v] = Vector3.Normalize(normals[v]);
+        return (positions, normals);
     }
 
     /// <summary>How far outside a hat's crown a hair may stand (the crown is cloth over hair, not a lid on it).</summary>

@@ -29,7 +29,7 @@ internal static class GarmentMeshes
         };
         int Ribbing(int a, int b, int c) => IsRib(a) && IsRib(b) && IsRib(c) ? 1 : 0;
         bool IsRib(int v) => pt[v].Part == BodyPart.Torso ? p[v].Y < 1.0f : pt[v].Part == BodyPart.Arm && pt[v].T > 0.88f;
-        shell.AddRegion(Covers, v => p[v] + n[v] * (0.013f + 0.006f * Belly(pt[v], p[v])), hem: 0.014f, Ribbing);
+        shell.AddRegion(Covers, v => p[v] + n[v] * (0.013f + 0.006f * Belly(pt[v], p[v]) + OverWaistband(pt[v], p[v], 0.013f)), hem: 0.01f, Ribbing);
         // The hood lies folded around the back and sides of the neck.
         shell.AddRegion(v => pt[v].Part == BodyPart.Neck && pt[v].T < 0.5f && pt[v].Front < 0.6f,
             v => p[v] + n[v] * (0.02f + 0.012f * MathF.Max(0f, -pt[v].Front)) + new Vector3(0f, 0.015f, 0f), hem: 0.02f, static (_, _, _) => 1,
@@ -98,7 +98,7 @@ internal static class GarmentMeshes
             BodyPart.Arm => pt[v].T <= armTo,
             _ => false,
         };
-        shell.AddRegion(Covers, v => p[v] + n[v] * (offset + 0.004f * Belly(pt[v], p[v])), hem: offset + 0.003f);
+        shell.AddRegion(Covers, v => p[v] + n[v] * (offset + 0.004f * Belly(pt[v], p[v]) + OverWaistband(pt[v], p[v], offset)), hem: offset + 0.003f);
         return shell.ToSkinnedMesh(body.Geometry.Proportions.Name + name);
     }
 
@@ -196,12 +196,13 @@ internal static class GarmentMeshes
                 // Out past the widest skin under this stretch of cloth: the thighs come out further in front than the hips.
                 var toward = Vector3.Normalize(q - ring.Center);
                 float reach = 0f;
+                int widest = -1;
                 foreach (int v in under)
                 {
                     var d = p[v] - ring.Center;
                     float along = Vector3.Dot(d, toward);
                     if (MathF.Abs(d.Y) > rowHeight * 0.6f || along <= reach || MathF.Abs(d.X * toward.Z - d.Z * toward.X) > 0.02f) continue;
-                    reach = along;
+                    (reach, widest) = (along, v);
                 }
                 q = ring.Center + toward * MathF.Max(Vector3.Distance(q, ring.Center), reach + SkirtClearance);
                 int side = q.X < 0f ? -1 : 1;
@@ -211,6 +212,10 @@ internal static class GarmentMeshes
                 var deltas = new Vector3[BodyShapes.Count];
                 deltas[Constants.BODY_CHUBBY] = radial * 0.11f;
                 deltas[Constants.BODY_SKINNY] = radial * -0.07f;
+                // At the waist it moves with the skin it is fastened over, so a top worn over it stays outside.
+                if (widest >= 0)
+                    foreach (int k in new[] { Constants.BODY_CHUBBY, Constants.BODY_SKINNY, Constants.BODY_MUSCLE })
+                        deltas[k] = Vector3.Lerp(body.Deltas[k][widest], deltas[k], below);
                 // Fitted over the skin across a column's and a row's width, so the legs never push through.
                 var outward = Vector3.Normalize(radial);
                 outer[r, j] = shell.AddFreeVertex(q, weight, deltas, outward, SkirtFit);
@@ -238,6 +243,13 @@ internal static class GarmentMeshes
 
     /// <summary>A band over each shoulder, between the neck and the shoulder's point.</summary>
     private static bool IsStrap(SurfacePoint point, Vector3 q) => MathF.Abs(MathF.Cos(point.Angle)) is > 0.18f and < 0.6f && q.Y < 1.525f;
+
+    /// <summary>How far off the skin a top's hem stands at the least, clear of any bottom's waistband and belt under it.</summary>
+    private const float HemOverBottoms = 0.021f;
+
+    /// <summary>What a top of <paramref name="offset"/> adds over the waist, where bottoms are worn under it.</summary>
+    private static float OverWaistband(SurfacePoint point, Vector3 q, float offset) =>
+        point.Part == BodyPart.Torso ? MathF.Max(0f, HemOverBottoms - offset) * Shaping.Step(1.14f, 1.10f, q.Y) : 0f;
 
     /// <summary>Cloth stands off the belly and chest a little more than off the back.</summary>
     private static float Belly(SurfacePoint point, Vector3 q) =>
