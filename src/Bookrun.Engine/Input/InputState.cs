@@ -10,9 +10,11 @@ namespace Bookrun.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
-    /// <summary>Units per second an axis moves toward its pressed direction, and back to 0.</summary>
-    public const float AxisSensitivity = 3f;
-    public const float AxisGravity = 3f;
+    /// <summary>Units per second an axis moves toward its pressed direction: full in a fifth of a second.</summary>
+    public const float AxisSensitivity = 5f;
+
+    /// <summary>Units per second an axis falls back to 0 once released: a full axis stops within a tenth of a second.</summary>
+    public const float AxisGravity = 10f;
 
     private const int KeyCount = (int)Key.F12 + 1;
     private const int MouseButtonCount = 3;

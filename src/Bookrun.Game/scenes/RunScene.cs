@@ -14,8 +14,8 @@ public static class RunScene
 {
     public const string Name = "run";
 
-    /// <summary>Below the first speed tier (15 at 80 books), so the opening stretch is gentle.</summary>
-    public const float StartSpeed = 10f;
+    /// <summary>Below the first speed tier (15 at 80 books): lively from the start, and the first tier is still felt.</summary>
+    public const float StartSpeed = 13f;
 
     /// <summary>Sideways speed at full steer: a lane in under a third of a second.</summary>
     public const float SteerSpeed = 9f;
@@ -25,6 +25,13 @@ public static class RunScene
 
     /// <summary>Seconds from the crash to the game-over panel: the throw plays out first.</summary>
     public const int GameOverDelay = 2;
+
+    /// <summary>The time of day moves on with the speed tiers: midday, afternoon, golden hour, sunset, dusk, night.</summary>
+    private static readonly Color[] SkyTints =
+    {
+        new(0.55f, 0.75f, 0.95f), new(0.62f, 0.78f, 0.92f), new(0.85f, 0.8f, 0.62f), new(0.95f, 0.7f, 0.45f),
+        new(0.95f, 0.55f, 0.42f), new(0.72f, 0.45f, 0.55f), new(0.42f, 0.36f, 0.6f), new(0.2f, 0.22f, 0.42f),
+    };
 
     public const int PauseEntry = 0;
     public const int GameOverEntry = 1;
@@ -119,6 +126,13 @@ public static class RunScene
 
         var screens = new RunScreens(world);
         coins._Text = screens.CoinsLabel;
+        var progress = world.CreateObject("tier progress").AddComponent<TierProgress>();
+        progress.Movement = movement;
+        progress.NextTierLabel = screens.NextTierLabel;
+        progress.Cue = screens.FasterCue;
+        progress.Sky = camera;
+        progress.SkyTints = SkyTints;
+        world.CreateObject("first run hint").AddComponent<FirstRunHint>().Hint = screens.Hint;
         var menuObject = world.CreateObject("menus");
         var menu = menuObject.AddComponent<MenuManager>();
         menu.MainMenuHolder = new[]

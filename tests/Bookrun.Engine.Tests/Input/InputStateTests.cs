@@ -8,7 +8,7 @@ public class InputStateTests
     private const float Frame = 0.1f;
 
     [Fact]
-    public void Axes_ease_toward_the_pressed_key_snap_through_zero_on_reversal_and_ease_back()
+    public void Axes_ease_toward_the_pressed_key_snap_through_zero_on_reversal_and_stop_within_a_tenth_of_a_second()
     {
         var input = new InputState(800, 600);
         input.SetKey(Key.D, true);
@@ -18,16 +18,17 @@ public class InputStateTests
             input.BeginFrame(Frame);
             seen.Add(input.GetAxis("Horizontal"));
         }
-        Assert.Equal(new[] { 0.3f, 0.6f, 0.9f, 1f, 1f }, seen.Select(v => MathF.Round(v, 4)));
+        Assert.Equal(new[] { 0.5f, 1f, 1f, 1f, 1f }, seen.Select(v => MathF.Round(v, 4)));
         Assert.Equal(1f, input.GetAxisRaw("Horizontal"));
 
         input.SetKey(Key.D, false);
         input.SetKey(Key.Left, true);
         input.BeginFrame(Frame);
-        Assert.Equal(-0.3f, input.GetAxis("Horizontal"), 4);
-
-        input.SetKey(Key.Left, false);
+        Assert.Equal(-0.5f, input.GetAxis("Horizontal"), 4);
         input.BeginFrame(Frame);
+
+        // Let go at full steer: the axis is back at 0 one tenth of a second later.
+        input.SetKey(Key.Left, false);
         input.BeginFrame(Frame);
         Assert.Equal(0f, input.GetAxis("Horizontal"));
         Assert.Equal(0f, input.GetAxis("Vertical"));

@@ -14,6 +14,7 @@ internal sealed class RoadPilot
     private const float Edge = 3.1f;
     private const float Clearance = 0.75f;
     private const float LookAhead = 16f;
+    private const float BikeHalfLength = 0.9f;
 
     private readonly HeadlessPlayer _player;
     private readonly SceneObject _vehicle;
@@ -43,6 +44,28 @@ internal sealed class RoadPilot
         return COINSMANAGER.Instance!.GameProgressiveCoins;
     }
 
+    /// <summary>
+    /// Rides without crashing on purpose until the run holds <paramref name="coins"/>; returns the seconds
+    /// of game time it took, or NaN when the run crashed or ran out of time first.
+    /// </summary>
+    public float RideUntil(int coins, int maxSeconds)
+    {
+        var death = PlayerDeath.Instance!;
+        float start = World.Clock.Time;
+        for (int frame = 0; frame < maxSeconds * 60 && !death.InstanceBool; frame++)
+        {
+            if (COINSMANAGER.Instance!.GameProgressiveCoins >= coins)
+            {
+                Steer(float.NaN);
+                return World.Clock.Time - start;
+            }
+            Steer(RideTarget());
+            _player.StepFrame();
+        }
+        Steer(float.NaN);
+        return float.NaN;
+    }
+
     // The steering axis eases back to 0 after a key is let go, so the bike coasts on sideways: steer by
     // where it would come to rest (pressing the other way stops the drift at once).
     private void Steer(float targetX)
@@ -56,11 +79,14 @@ internal sealed class RoadPilot
 
     private float RideTarget()
     {
-        var (frontZ, blocked) = NextObstacleRow();
-        var person = NextPerson();
         var position = _vehicle.Transform.Position;
+        var (frontZ, blocked) = NextObstacleRow(position.Z);
+        var person = NextPerson();
         float speed = _vehicle.GetComponent<MovementManager>()!.speed;
-        float preferred = person is { } p ? MathF.Sign(p.X) * Edge : position.X;
+        // With no one to reach, line up with the way through the row after this one.
+        var (_, beyond) = NextObstacleRow(frontZ + 5f);
+        float onward = NearestFree(beyond, position.X, -Edge, Edge);
+        float preferred = person is { } p ? MathF.Sign(p.X) * Edge : float.IsNaN(onward) ? position.X : onward;
         // Only the gaps the bike can still get to before the row's first box.
         float reach = MathF.Max(0f, (frontZ - position.Z) / speed - 0.3f) * RunScene.SteerSpeed;
         float gap = NearestFree(blocked, preferred, position.X - reach, position.X + reach);
@@ -76,21 +102,25 @@ internal sealed class RoadPilot
 
     private float CrashTarget()
     {
-        var (_, blocked) = NextObstacleRow();
+        var (_, blocked) = NextObstacleRow(_vehicle.Transform.Position.Z);
         return blocked.Count > 0 ? Math.Clamp((blocked[0].From + blocked[0].To) * 0.5f, -Edge, Edge) : 0f;
     }
 
-    /// <summary>The nearest obstacle row ahead: where its first box begins, and the stretches across the road it blocks.</summary>
-    private (float FrontZ, List<(float From, float To)> Blocked) NextObstacleRow()
+    /// <summary>The nearest obstacle row ahead of <paramref name="vz"/>: where its first box begins, and the stretches across the road it blocks.</summary>
+    private (float FrontZ, List<(float From, float To)> Blocked) NextObstacleRow(float vz)
     {
-        float vz = _vehicle.Transform.Position.Z;
         float rowZ = float.PositiveInfinity;
         _obstacles.Clear();
         _obstacles.AddRange(World.FindAll<DamagerHanler>());
         foreach (var o in _obstacles)
         {
+            // A row stays the one to steer through until the bike's tail has cleared its back.
             float z = o.Transform.Position.Z;
-            if (z > vz - 2.5f && z < vz + LookAhead) rowZ = MathF.Min(rowZ, z);
+            _boxes.Clear();
+            o.SceneObject.GetComponents(_boxes);
+            float back = z;
+            foreach (var box in _boxes) back = MathF.Max(back, z + box.Center.Z + box.Size.Z * 0.5f);
+            if (back + BikeHalfLength > vz && z < vz + LookAhead) rowZ = MathF.Min(rowZ, z);
         }
         float frontZ = float.PositiveInfinity;
         var blocked = new List<(float, float)>();

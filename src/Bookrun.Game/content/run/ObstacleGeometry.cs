@@ -30,6 +30,31 @@ internal static class ObstacleGeometry
         return parts.Merge("barrier");
     }
 
+    /// <summary>A wide road-works fence across the middle of the road, with a flashing lamp on each post and a sand heap behind.</summary>
+    public static Mesh Roadworks(float width)
+    {
+        var parts = new MeshParts();
+        parts.Add(Barrier(width), Vector3.Zero);
+        for (int side = -1; side <= 1; side += 2)
+            parts.Add(Primitives.Sphere(0.12f, 8, RunPalette.Lamp), new Vector3(side * (width * 0.5f - 0.05f), 1.42f, -0.06f));
+        parts.Add(Primitives.Sphere(0.9f, 10, RunPalette.Sand), new Vector3(0f, -0.45f, -0.9f), new Vector3(0f, 0f, 0f), new Vector3(1.6f, 1f, 0.7f));
+        return parts.Merge("roadworks");
+    }
+
+    /// <summary>Two striped bollards <paramref name="apart"/> between centres: the way through is between them or round them.</summary>
+    public static Mesh Bollards(float apart)
+    {
+        var parts = new MeshParts();
+        for (int side = -1; side <= 1; side += 2)
+        {
+            float x = side * apart * 0.5f;
+            parts.Add(Primitives.Cylinder(0.15f, 1.0f, 12, RunPalette.Tyre), new Vector3(x, 0.5f, 0f));
+            parts.Add(Primitives.Cylinder(0.155f, 0.18f, 12, RunPalette.EdgeLine), new Vector3(x, 0.72f, 0f));
+            parts.Add(Primitives.Cylinder(0.155f, 0.12f, 12, RunPalette.EdgeLine), new Vector3(x, 0.35f, 0f));
+        }
+        return parts.Merge("bollards");
+    }
+
     /// <summary>Traffic cones in a row across the centre lane.</summary>
     public static Mesh Cones(int count, float spacing)
     {

@@ -8,13 +8,14 @@ namespace Bookrun.Game;
 
 /// <summary>
 /// The road block the track recycles: baked scenery, the trigger volume that moves the next block
-/// ahead, and a spawn director with three rows of people (a person on a random side of the road)
-/// and three rows of obstacles.
+/// ahead, a spawn director with two stretches of people (two to four people on one side of the road)
+/// and the obstacle rows of <see cref="ObstacleRow.Rows"/>, and the road stage that adds the later
+/// rows once the run has handed over enough books.
 /// </summary>
 internal static class RoadBlockTemplate
 {
-    /// <summary>Members of each people row: where each stands across the road.</summary>
-    private static readonly float[] PeopleSides = { -1f, 1f, -1f, 1f };
+    /// <summary>Books of the run from which the rows of road stage 1, 2, ... appear.</summary>
+    public static readonly int[] StageBooks = { 120, 600 };
 
     public static SceneObject Build(World world, RunContent content)
     {
@@ -24,24 +25,36 @@ internal static class RoadBlockTemplate
 
         var director = block.AddComponent<SpwanManager>();
         int look = 0;
-        for (int row = 0; row < RoadLayout.PeopleRows.Length; row++)
+        for (int stretch = 0; stretch < RoadLayout.PeopleStretches.Length; stretch++)
         {
-            var members = new Transform[3];
-            for (int m = 0; m < members.Length; m++)
+            var members = new List<Transform>();
+            foreach (int size in RoadLayout.StretchSizes)
+            for (int side = -1; side <= 1; side += 2)
             {
-                float side = PeopleSides[(row + m) % PeopleSides.Length];
-                var position = new Vector3(side * RoadLayout.PersonX, 0f, RoadLayout.PeopleRows[row] + m * 1.5f);
-                members[m] = Person(world, block.Transform, $"person {row}.{m}", position, side, look++, content).Transform;
+                var group = world.CreateObject($"people {stretch}: {size} {(side < 0 ? "left" : "right")}", block.Transform);
+                group.Transform.LocalPosition = new Vector3(0f, 0f, RoadLayout.PeopleStretches[stretch]);
+                for (int p = 0; p < size; p++)
+                    Person(world, group.Transform, $"person {p}", new Vector3(side * RoadLayout.PersonX, 0f, p * RoadLayout.PersonSpacing), side, look++, content);
+                group.SetActive(false);
+                members.Add(group.Transform);
             }
-            director.SpwannerList.Add(new People_Spwanner { name = $"people row {row}", Peoples = members });
+            director.SpwannerList.Add(new People_Spwanner { name = $"people stretch {stretch}", Peoples = members.ToArray() });
         }
-        for (int row = 0; row < RoadLayout.ObstacleRows.Length; row++)
+
+        var stages = new Transform[StageBooks.Length];
+        for (int i = 0; i < stages.Length; i++) stages[i] = world.CreateObject($"stage {i + 1}", block.Transform).Transform;
+        int variant = 0;
+        foreach (var row in ObstacleRow.Rows)
         {
-            var members = new Transform[ObstacleRow.Members.Length];
+            var parent = row.Stage == 0 ? block.Transform : stages[row.Stage - 1];
+            var members = new Transform[row.Members.Length];
             for (int m = 0; m < members.Length; m++)
-                members[m] = Obstacle(world, block.Transform, ObstacleRow.Members[m], RoadLayout.ObstacleRows[row], row + m, content).Transform;
-            director.SpwannerList_obsticles.Add(new People_Spwanner { name = $"obstacle row {row}", Peoples = members });
+                members[m] = Obstacle(world, parent, row.Members[m], row.Z, variant++, content).Transform;
+            director.SpwannerList_obsticles.Add(new People_Spwanner { name = row.Name, Peoples = members });
         }
+        var stage = block.AddComponent<RoadStage>();
+        stage.Stages = stages;
+        stage.StageBooks = StageBooks;
         return block;
     }
 
@@ -69,10 +82,10 @@ internal static class RoadBlockTemplate
         trigger.AddComponent<BlockTrigger>();
     }
 
-    /// <summary>A person at the road's edge, turned towards the road and the oncoming rider; switched off until drawn.</summary>
-    private static SceneObject Person(World world, Transform block, string name, Vector3 position, float side, int look, RunContent content)
+    /// <summary>A person at the road's edge, turned towards the road and the oncoming rider.</summary>
+    private static SceneObject Person(World world, Transform parent, string name, Vector3 position, float side, int look, RunContent content)
     {
-        var root = world.CreateObject(name, block);
+        var root = world.CreateObject(name, parent);
         root.Transform.LocalPosition = position;
         root.Transform.LocalRotation = Engine.Mathematics.Rotations.FromEuler(0f, side < 0f ? 145f : -145f, 0f);
 
@@ -118,19 +131,19 @@ internal static class RoadBlockTemplate
         reach.IsTrigger = true;
         reach.Center = new Vector3(0f, 1f, 0f);
         reach.Size = new Vector3(RoadLayout.PersonReach, 2f, RoadLayout.PersonReach);
-
-        root.SetActive(false);
         return root;
     }
 
-    private static SceneObject Obstacle(World world, Transform block, ObstacleRow.Member member, float z, int variant, RunContent content)
+    private static SceneObject Obstacle(World world, Transform parent, ObstacleRow.Member member, float z, int variant, RunContent content)
     {
-        var root = world.CreateObject(member.Kind.ToString(), block);
+        var root = world.CreateObject(member.Kind.ToString(), parent);
         root.Transform.LocalPosition = new Vector3(member.X, 0f, z);
         var renderer = root.AddComponent<MeshRenderer>();
         renderer.Mesh = member.Kind switch
         {
-            ObstacleRow.Kind.BarrierLeft or ObstacleRow.Kind.BarrierRight => content.Barrier,
+            ObstacleRow.Kind.BarrierLeft or ObstacleRow.Kind.BarrierRight or ObstacleRow.Kind.BarrierMiddle => content.Barrier,
+            ObstacleRow.Kind.Roadworks => content.Roadworks,
+            ObstacleRow.Kind.Bollards => content.Bollards,
             ObstacleRow.Kind.Cones => content.Cones,
             ObstacleRow.Kind.Bins => content.Bins,
             _ => content.Car(variant),

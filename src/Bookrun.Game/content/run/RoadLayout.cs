@@ -2,8 +2,9 @@ namespace Bookrun.Game;
 
 /// <summary>
 /// Where things stand on a road block (local z from 0 to 53.5 along the ride, x across the road).
-/// People rows and obstacle rows alternate, far enough apart that a rider can steer from one to the
-/// next at the top speed tier.
+/// Two stretches of people stand at the kerbs between the obstacle rows of <see cref="ObstacleRow.Rows"/>;
+/// behind the last person of a block there is room to steer round the next block's kerb row at the
+/// top speed tier.
 /// </summary>
 public static class RoadLayout
 {
@@ -22,8 +23,14 @@ public static class RoadLayout
     /// <summary>The block trigger sits a little into the block, so the camera behind the rider is over it when the refill switches older blocks off.</summary>
     public const float TriggerZ = 4f;
 
-    public static readonly float[] PeopleRows = { 10f, 27.5f, 45f };
-    public static readonly float[] ObstacleRows = { 18.5f, 36f, 52.5f };
+    /// <summary>Where the first person of each stretch of people stands.</summary>
+    public static readonly float[] PeopleStretches = { 14f, 28f };
+
+    /// <summary>How many people a stretch may show, all on one side, one after the other.</summary>
+    public static readonly int[] StretchSizes = { 2, 3, 4, 5 };
+
+    /// <summary>Between neighbours in a stretch: a little more than a person's reach, so each is handed a book of their own.</summary>
+    public const float PersonSpacing = 1.5f;
 
     /// <summary>The start road reaches back behind the rider so the camera never looks into the void.</summary>
     public const float StartBehind = 30f;

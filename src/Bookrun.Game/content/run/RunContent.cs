@@ -11,7 +11,7 @@ public sealed class RunContent : WorldSystem
 {
     public const int PeopleLooks = 8;
 
-    private Mesh? _block, _start, _barrier, _cones, _bins, _book;
+    private Mesh? _block, _start, _barrier, _roadworks, _bollards, _cones, _bins, _book;
     private Mesh[]? _cars;
     private FigureMeshes[]? _people;
     private Material? _painted;
@@ -30,6 +30,10 @@ public sealed class RunContent : WorldSystem
     public Mesh Cones => _cones ??= ObstacleGeometry.Cones(ObstacleRow.ConeCount, ObstacleRow.ConeSpacing);
 
     public Mesh Bins => _bins ??= ObstacleGeometry.Bins(ObstacleRow.BinsApart);
+
+    public Mesh Roadworks => _roadworks ??= ObstacleGeometry.Roadworks(ObstacleRow.RoadworksWidth);
+
+    public Mesh Bollards => _bollards ??= ObstacleGeometry.Bollards(ObstacleRow.BollardsApart);
 
     public Mesh Car(int index)
     {

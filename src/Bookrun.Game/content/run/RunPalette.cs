@@ -20,6 +20,8 @@ internal static class RunPalette
     public static readonly Color Door = Color.FromHex("#6D4C41");
     public static readonly Color Warning = Color.FromHex("#E53935");
     public static readonly Color WarningLight = Color.FromHex("#FAFAFA");
+    public static readonly Color Lamp = Color.FromHex("#FFB300");
+    public static readonly Color Sand = Color.FromHex("#C9A66B");
     public static readonly Color Cone = Color.FromHex("#FF7A1A");
     public static readonly Color BinGreen = Color.FromHex("#2E7D4F");
     public static readonly Color BinGrey = Color.FromHex("#546E7A");

@@ -15,11 +15,12 @@ internal sealed class RunScreens
     private static readonly Color Shade = new(0.05f, 0.07f, 0.12f, 0.55f);
     private static readonly Color Title = Color.FromHex("#263238");
     private static readonly Color Accent = Color.FromHex("#E53935");
+    private static readonly Color Muted = Color.FromHex("#607D8B");
 
     public RunScreens(World world)
     {
         var hud = UiFactory.CreateCanvas(world, "riding display");
-        var counter = UiFactory.CreateImage(hud.Transform, "books counter", Card, new Vector2(190f, 72f));
+        var counter = UiFactory.CreateImage(hud.Transform, "books counter", Card, new Vector2(210f, 100f));
         counter.Shape = UiImageShape.RoundedRectangle;
         counter.CornerRadius = 18f;
         counter.RaycastTarget = false;
@@ -28,10 +29,29 @@ internal sealed class RunScreens
         icon.Shape = UiImageShape.RoundedRectangle;
         icon.CornerRadius = 4f;
         icon.RaycastTarget = false;
-        Place(icon.SceneObject, new Vector2(0f, 0.5f), new Vector2(20f, 0f));
+        Place(icon.SceneObject, new Vector2(0f, 0f), new Vector2(20f, 14f));
         CoinsLabel = UiFactory.CreateText(counter.Transform, "coins", "0", 40f, TextAlign.MiddleLeft);
-        CoinsLabel.SceneObject.GetComponent<UiRect>()!.SetInsets(70f, 0f, 12f, 0f);
+        CoinsLabel.SceneObject.GetComponent<UiRect>()!.SetInsets(70f, 0f, 12f, 34f);
         CoinsLabel.Color = Title;
+        NextTierLabel = UiFactory.CreateText(counter.Transform, "next tier", "", 20f, TextAlign.MiddleLeft);
+        NextTierLabel.SceneObject.GetComponent<UiRect>()!.SetInsets(20f, 62f, 8f, 6f);
+        NextTierLabel.Color = Muted;
+
+        var cueRect = UiFactory.CreateRect(hud.Transform, "faster cue", new Vector2(480f, 110f));
+        Place(cueRect.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 130f));
+        FasterCue = UiFactory.CreateText(cueRect.Transform, "text", TierProgress.FasterText, 84f);
+        FasterCue.Color = Accent;
+        cueRect.SceneObject.SetActive(false);
+
+        var hint = UiFactory.CreateImage(hud.Transform, "first run hint", Shade, new Vector2(760f, 64f));
+        hint.Shape = UiImageShape.RoundedRectangle;
+        hint.CornerRadius = 20f;
+        hint.RaycastTarget = false;
+        Place(hint.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -40f));
+        var hintText = UiFactory.CreateText(hint.Transform, "text", FirstRunHint.Text, 26f);
+        hintText.Color = Card;
+        hint.SceneObject.SetActive(false);
+        Hint = hint.SceneObject;
 
         PauseButton = UiFactory.CreateButton(hud.Transform, "pause button", "II", new Vector2(72f, 72f));
         Place(PauseButton.SceneObject, new Vector2(1f, 0f), new Vector2(-24f, 24f));
@@ -52,6 +72,12 @@ internal sealed class RunScreens
     }
 
     public UiText CoinsLabel { get; }
+
+    public UiText NextTierLabel { get; }
+
+    public UiText FasterCue { get; }
+
+    public SceneObject Hint { get; }
 
     public UiButton PauseButton { get; }
 

@@ -1,0 +1,50 @@
+using Bookrun.Testing;
+using static Bookrun.Game.Tests.Loop.SceneFlowTour;
+
+namespace Bookrun.Game.Tests.Run;
+
+/// <summary>The riding display: where the run stands against the speed tiers, and the first run's hint.</summary>
+public class RunHudTests
+{
+    [Fact]
+    public void Reaching_a_tier_shows_the_faster_cue_for_a_moment_and_names_the_next_tier()
+    {
+        using var t = new TestWorld();
+        Start(t.World, RunScene.Name);
+        t.Frames(2);
+        var progress = t.World.FindFirst<TierProgress>()!;
+        Assert.Equal("Faster at 80", progress.NextTierLabel!.Text);
+        Assert.False(progress.Cue!.SceneObject.ActiveSelf);
+
+        COINSMANAGER.Instance!.TempCoinsHolder(80);
+        t.Frames(3);
+        Assert.Equal(15f, progress.Movement!.speed);
+        Assert.True(progress.Cue.SceneObject.ActiveSelf);
+        Assert.Equal("Faster at 120", progress.NextTierLabel.Text);
+        t.Player.RunSeconds(TierProgress.CueSeconds + 0.2f);
+        Assert.False(progress.Cue.SceneObject.ActiveSelf);
+
+        COINSMANAGER.Instance.TempCoinsHolder(1300 - 80);
+        t.Frames(2);
+        Assert.Equal("Top speed!", progress.NextTierLabel.Text);
+    }
+
+    [Fact]
+    public void The_hint_shows_on_the_first_run_only_until_the_first_book()
+    {
+        using var t = new TestWorld();
+        Start(t.World, RunScene.Name);
+        t.Frames(2);
+        var hint = t.World.FindFirst<FirstRunHint>()!.Hint!;
+        Assert.True(hint.ActiveSelf);
+        t.Frames(30);
+        Assert.True(hint.ActiveSelf);
+        COINSMANAGER.Instance!.TempCoinsHolder(1);
+        t.Frames(1);
+        Assert.False(hint.ActiveSelf);
+
+        t.World.Scenes.LoadImmediately(t.World.Scenes.IndexOf(RunScene.Name));
+        t.Frames(2);
+        Assert.False(t.World.FindFirst<FirstRunHint>()!.Hint!.ActiveSelf);
+    }
+}
