@@ -8,9 +8,10 @@ namespace Bookrun.Testing;
 /// <summary>A World on a private data folder with a headless player, for tests.</summary>
 public sealed class TestWorld : IDisposable
 {
-    public TestWorld(int seed = 1234, bool debug = false)
+    /// <param name="dataDirectory">A folder prepared by the test (a restart's); by default a fresh one. Either is deleted afterwards.</param>
+    public TestWorld(int seed = 1234, bool debug = false, string? dataDirectory = null)
     {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "bookrun-tests", Guid.NewGuid().ToString("N"));
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "bookrun-tests", Guid.NewGuid().ToString("N"));
         World = new World(new WorldOptions { DataDirectory = DataDirectory, Seed = seed, LogToConsole = false, Debug = debug });
         Player = new HeadlessPlayer(World);
     }

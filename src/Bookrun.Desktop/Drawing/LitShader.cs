@@ -14,9 +14,6 @@ namespace Bookrun.Desktop.Drawing;
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
-    /// <summary>Direction the sunlight travels: from above, behind the viewer's left shoulder.</summary>
-    public static readonly Vector3 SunDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
-
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -123,11 +120,11 @@ internal sealed unsafe class LitShader : IDisposable
     public readonly RlMaterial Material;
 
     /// <summary>Per-view values: light, fog and the eye, for the camera about to draw.</summary>
-    public void BeginView(Vector3 eye, Color horizon, float fogStart, float fogEnd)
+    public void BeginView(Vector3 eye, Vector3 sunDirection, Color horizon, float fogStart, float fogEnd)
     {
         _lastMaterial = null;
         if (!Valid) return;
-        Set(_sunDirection, SunDirection);
+        Set(_sunDirection, sunDirection);
         Set(_sunColor, new Vector3(0.78f, 0.74f, 0.66f));
         Set(_skyAmbient, new Vector3(0.50f, 0.55f, 0.62f));
         Set(_groundAmbient, new Vector3(0.30f, 0.28f, 0.26f));

@@ -58,7 +58,7 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.SetCullFace(CullFaceFront);
 
         float fogEnd = MathF.Min(camera.Far, 220f);
-        _shader.BeginView(view.EyePosition, camera.Background, fogEnd * 0.25f, fogEnd);
+        _shader.BeginView(view.EyePosition, registry.SunDirection, camera.Background, fogEnd * 0.25f, fogEnd);
 
         if (frame != _refreshedFrame)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bookrun.Engine.Core;
 
 namespace Bookrun.Engine.Rendering;
@@ -22,6 +23,15 @@ public sealed class RenderRegistry : WorldSystem
     public RenderList<ParticleEffect> Particles { get; } = new();
 
     public RenderList<Camera> Cameras { get; } = new();
+
+    /// <summary>Direction the sunlight travels, unless a scene turns it: from above, behind the left shoulder of a viewer looking along +z.</summary>
+    public static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.45f));
+
+    /// <summary>
+    /// Direction the sunlight travels (unit length). A scene whose camera looks the other way turns
+    /// it to light what the camera sees; every scene starts with <see cref="DefaultSunDirection"/>.
+    /// </summary>
+    public Vector3 SunDirection { get; set; } = DefaultSunDirection;
 
     /// <summary>Set by the host: off-screen rendering and read-back. Null when running headless.</summary>
     public IRenderBackend? Backend { get; set; }
@@ -73,6 +83,8 @@ public sealed class RenderRegistry : WorldSystem
             case ParticleEffect r: Particles.Remove(r); break;
         }
     }
+
+    protected internal override void SceneUnloaded() => SunDirection = DefaultSunDirection;
 
     internal void AddCamera(Camera camera) => Cameras.Add(camera);
 

@@ -19,5 +19,6 @@ public static class BuildList
         ShowcaseScene.Definition,
         PlaygroundScene.Definition,
         BoxesScene.Definition,
+        AvatarScene.Definition,
     };
 }

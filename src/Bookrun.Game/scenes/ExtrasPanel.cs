@@ -12,7 +12,7 @@ internal static class ExtrasPanel
     {
         (PlaygroundScene.Name, "Playground", "Playground button"),
         (BoxesScene.Name, "Exploding boxes", "Boxes button"),
-        ("avatar", "Avatar editor", "Avatar button"),
+        (AvatarScene.Name, "Avatar editor", "Avatar button"),
         (ShowcaseScene.Name, "Avatar showcase", "Showcase button"),
         (DemoScene.Name, "Engine demo", "Demo button"),
     };

@@ -24,21 +24,16 @@ public static class ShowcaseScene
         camera.Background = new Color(0.78f, 0.82f, 0.88f);
         camera.Far = 60f;
 
-        BuildStage(world);
+        BuildStage(world, null);
         var turntable = world.CreateObject("Turntable");
-        AddStatic(world, turntable, "Stand", Primitives.Cylinder(0.55f, 0.06f, 40), new Material("Stand", new Color(0.93f, 0.92f, 0.9f)), new Vector3(0f, 0.03f, 0f), isStatic: false);
+        AddStand(world, turntable);
 
         var content = AvatarContent.For(world);
         var avatar = content.Spawn(world, "Avatar", AvatarCustomization.AvatarGender.Male, turntable.Transform);
-        avatar.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
+        avatar.Transform.LocalPosition = new Vector3(0f, StandHeight, 0f);
         // Facing the camera, which looks along +z.
         avatar.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        avatar.HairStyleIndex = 0;
-        avatar.HairMaterialIndex = 1;
-        avatar.BrowMaterialIndex = 1;
-        avatar.SkinMaterialIndex = 1;
-        avatar.EyeMaterialIndex = 1;
-        Wear(avatar, content, "Tee", 1, "Jeans", 0, "Sneakers", 0, "No Hat", "No Glasses");
+        DressFirstOutfit(avatar, content);
 
         var canvas = UiFactory.CreateCanvas(world, "Canvas");
         // Everything written sits along the top, clear of the figure's feet and the stand.
@@ -58,15 +53,33 @@ public static class ShowcaseScene
         world.CreateObject("Back").AddComponent<BackToMenu>();
     }
 
-    /// <summary>A pale floor and a curved backdrop, so the figure reads against a quiet ground.</summary>
-    private static void BuildStage(World world)
+    /// <summary>Height of the stand's top above the floor: where the avatar's feet go.</summary>
+    internal const float StandHeight = 0.06f;
+
+    /// <summary>A pale floor and a backdrop 5 m along the stage's +z, behind the figure, so it reads against a quiet ground.</summary>
+    internal static void BuildStage(World world, Transform? parent)
     {
-        var stage = world.CreateObject("Stage");
+        var stage = world.CreateObject("Stage", parent);
         AddStatic(world, stage, "Floor", Primitives.Plane(30f, 30f), new Material("Floor", new Color(0.80f, 0.78f, 0.76f)), Vector3.Zero, isStatic: true);
         var backdrop = new Material("Backdrop", new Color(0.93f, 0.95f, 0.98f));
         var wall = AddStatic(world, stage, "Backdrop", Primitives.Plane(30f, 12f), backdrop, new Vector3(0f, 6f, 5f), isStatic: true);
         // Stood up to face the camera.
         wall.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+    }
+
+    /// <summary>The round stand under the avatar, on <paramref name="parent"/>.</summary>
+    internal static void AddStand(World world, SceneObject parent) =>
+        AddStatic(world, parent, "Stand", Primitives.Cylinder(0.55f, StandHeight, 40), new Material("Stand", new Color(0.93f, 0.92f, 0.9f)), new Vector3(0f, StandHeight / 2f, 0f), isStatic: false);
+
+    /// <summary>The look both avatar scenes open with: short dark hair, a tee, jeans and sneakers.</summary>
+    internal static void DressFirstOutfit(AvatarCustomization avatar, AvatarContent content)
+    {
+        avatar.HairStyleIndex = 0;
+        avatar.HairMaterialIndex = 1;
+        avatar.BrowMaterialIndex = 1;
+        avatar.SkinMaterialIndex = 1;
+        avatar.EyeMaterialIndex = 1;
+        Wear(avatar, content, "Tee", 1, "Jeans", 0, "Sneakers", 0, "No Hat", "No Glasses");
     }
 
     private static SceneObject AddStatic(World world, SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, bool isStatic)

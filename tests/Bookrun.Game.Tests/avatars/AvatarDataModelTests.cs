@@ -1,3 +1,4 @@
+using Bookrun.Engine.Randomness;
 using Bookrun.Engine.Rendering;
 using Bookrun.Testing;
 using Orvane.Avatars;
@@ -91,34 +92,44 @@ public class AvatarDataModelTests
     [Fact]
     public void RandomFirst_returns_the_only_match_or_nothing()
     {
+        var random = new WorldRandom(1);
         int[] values = { 1, 2, 3, 4 };
-        for (int i = 0; i < 20; i++) Assert.Equal(3, values.RandomFirst(v => v == 3));
-        Assert.Null(new[] { "a", "b" }.RandomFirst(v => v == "z"));
+        for (int i = 0; i < 20; i++) Assert.Equal(3, values.RandomFirst(v => v == 3, random));
+        Assert.Null(new[] { "a", "b" }.RandomFirst(v => v == "z", random));
     }
 
     [Fact]
     public void RandomFirst_picks_every_match_about_equally_often_whatever_its_position()
     {
+        var random = new WorldRandom(2);
         int[] values = { 7, 1, 2, 9, 9, 3, 9 };
         var counts = new Dictionary<int, int> { [1] = 0, [2] = 0, [3] = 0 };
         const int draws = 6000;
-        for (int i = 0; i < draws; i++) counts[values.RandomFirst(v => v < 4)]++;
+        for (int i = 0; i < draws; i++) counts[values.RandomFirst(v => v < 4, random)]++;
         foreach (var count in counts.Values) Assert.InRange(count, draws / 3 - 300, draws / 3 + 300);
     }
 
     [Fact]
-    public void RandomFirst_neither_uses_nor_is_repeated_by_the_seeded_generator()
+    public void Clothing_choices_leave_the_Worlds_sequence_alone_and_repeat_with_the_Worlds_starting_seed()
     {
-        using var t = new TestWorld(seed: 42);
-        var choices = new HashSet<int>();
-        for (int i = 0; i < 30; i++)
+        List<int> Choices(int seed)
         {
-            t.World.Random.Reseed(99);
-            choices.Add(Enumerable.Range(0, 10).RandomFirst(static _ => true));
-            // The generator still gives the first value of seed 99: the choice drew nothing from it.
-            Assert.Equal(new Bookrun.Engine.Randomness.WorldRandom(99).NextUInt(), t.World.Random.NextUInt());
+            using var t = new TestWorld(seed);
+            var choices = new List<int>();
+            for (int i = 0; i < 30; i++)
+            {
+                t.World.Random.Reseed(99);
+                choices.Add(Enumerable.Range(0, 10).RandomFirst(static _ => true, t.World.GetSystem<ClothingRandom>().Generator));
+                // The World's generator still gives the first value of seed 99: the choice drew nothing from it.
+                Assert.Equal(new WorldRandom(99).NextUInt(), t.World.Random.NextUInt());
+            }
+            return choices;
         }
-        Assert.True(choices.Count > 1, "the same seed must not fix the choice");
+
+        var first = Choices(42);
+        Assert.True(first.Distinct().Count() > 1, "reseeding the World's generator must not fix the choice");
+        Assert.Equal(first, Choices(42));
+        Assert.NotEqual(first, Choices(43));
     }
 
     [Fact]

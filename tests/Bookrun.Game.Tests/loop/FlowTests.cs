@@ -78,7 +78,6 @@ public sealed class FlowTests : IDisposable
         Start(world);
         _test.Player.Run(2);
         Assert.Equal(debug, world.FindFirst<DebugsSystem>() is not null);
-        Assert.Null(world.FindObject("Avatar button"));
 
         if (debug)
         {

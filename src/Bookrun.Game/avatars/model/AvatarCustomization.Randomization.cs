@@ -47,23 +47,25 @@ public sealed partial class AvatarCustomization
 
     /// <summary>
     /// Dresses every slot with a uniformly chosen item of that slot (top and bottom never empty unless
-    /// <paramref name="nudity"/>), then draws the variation indices and updates the clothing. The item
-    /// choice does not come from the seeded generator; a seed fixes only the variation draws.
+    /// <paramref name="nudity"/>), then draws the variation indices and updates the clothing. The items
+    /// come from the clothing generator (<see cref="ClothingRandom"/>), not the World's: a seed here
+    /// fixes only the variation draws, while the World's starting seed fixes the whole run.
     /// </summary>
     public void RandomizeClothing(int seed, bool nudity)
     {
         var random = World.Random;
         if (seed != -1) random.Reseed(seed);
         var items = AvatarReferences.AvailableClothingItems;
-        ClothingItemHat = items.RandomFirst(static i => i.SlotType == SlotType.Hat);
+        var choice = World.GetSystem<ClothingRandom>().Generator;
+        ClothingItemHat = items.RandomFirst(static i => i.SlotType == SlotType.Hat, choice);
         ClothingItemTop = nudity
-            ? items.RandomFirst(static i => i.SlotType == SlotType.Top)
-            : items.RandomFirst(static i => i.SlotType == SlotType.Top && !i.IsEmpty);
+            ? items.RandomFirst(static i => i.SlotType == SlotType.Top, choice)
+            : items.RandomFirst(static i => i.SlotType == SlotType.Top && !i.IsEmpty, choice);
         ClothingItemBottom = nudity
-            ? items.RandomFirst(static i => i.SlotType == SlotType.Bottom)
-            : items.RandomFirst(static i => i.SlotType == SlotType.Bottom && !i.IsEmpty);
-        ClothingItemGlasses = items.RandomFirst(static i => i.SlotType == SlotType.Glasses);
-        ClothingItemShoes = items.RandomFirst(static i => i.SlotType == SlotType.Shoes);
+            ? items.RandomFirst(static i => i.SlotType == SlotType.Bottom, choice)
+            : items.RandomFirst(static i => i.SlotType == SlotType.Bottom && !i.IsEmpty, choice);
+        ClothingItemGlasses = items.RandomFirst(static i => i.SlotType == SlotType.Glasses, choice);
+        ClothingItemShoes = items.RandomFirst(static i => i.SlotType == SlotType.Shoes, choice);
 
         ClothingItemHatVariationIndex = DrawVariation(ClothingItemHat);
         ClothingItemTopVariationIndex = DrawVariation(ClothingItemTop);

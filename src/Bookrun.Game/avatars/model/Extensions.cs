@@ -1,3 +1,5 @@
+using Bookrun.Engine.Randomness;
+
 namespace Orvane.Avatars;
 
 /// <summary>Sequence helpers shared by the avatar and its editor.</summary>
@@ -5,27 +7,22 @@ public static class Extensions
 {
     /// <summary>
     /// A uniformly chosen element of <paramref name="source"/> that satisfies <paramref name="predicate"/>,
-    /// or the default when none does. Each match draws a fresh random 128-bit key and the smallest key
-    /// wins; the keys come from the system's unique-identifier source, never from the World's seeded
-    /// generator, so reseeding that generator does not make the choice repeatable.
+    /// or the default when none does. The choice draws from <paramref name="random"/>, one draw per match
+    /// after the first; the avatar passes its clothing generator (<see cref="ClothingRandom"/>), never the
+    /// World's, so a choice neither consumes nor is fixed by a reseed of the World's sequence.
     /// </summary>
-    public static T? RandomFirst<T>(this IEnumerable<T> source, Func<T, bool> predicate)
+    public static T? RandomFirst<T>(this IEnumerable<T> source, Func<T, bool> predicate, WorldRandom random)
     {
-        T? best = default;
-        Guid bestKey = default;
-        bool found = false;
+        T? chosen = default;
+        int matches = 0;
         foreach (var element in source)
         {
             if (!predicate(element)) continue;
-            var key = Guid.NewGuid();
-            if (!found || key.CompareTo(bestKey) < 0)
-            {
-                best = element;
-                bestKey = key;
-                found = true;
-            }
+            matches++;
+            // The k-th match replaces the choice with chance 1/k: every match ends up equally likely.
+            if (matches == 1 || random.Range(0, matches) == 0) chosen = element;
         }
-        return best;
+        return chosen;
     }
 
     /// <summary>Zero-based position of the first element that satisfies <paramref name="predicate"/>, or -1.</summary>
