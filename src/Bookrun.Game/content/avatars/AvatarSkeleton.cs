@@ -16,8 +16,8 @@ internal sealed class AvatarSkeleton
         pos[AvatarBones.Hips] = new(0f, 0.98f, 0f);
         pos[AvatarBones.Spine] = new(0f, 1.10f, 0f);
         pos[AvatarBones.Chest] = new(0f, 1.28f, 0f);
-        pos[AvatarBones.Neck] = new(0f, 1.505f, -0.005f);
-        pos[AvatarBones.Head] = new(0f, 1.60f, 0f);
+        pos[AvatarBones.Neck] = new(0f, 1.50f, -0.005f);
+        pos[AvatarBones.Head] = new(0f, 1.585f, 0f);
         foreach (int side in Sides)
         {
             var eye = new Vector3(side * BodyProportions.EyeSpacing, BodyProportions.EyeHeight, eyeZ);

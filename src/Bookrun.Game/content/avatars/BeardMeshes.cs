@@ -43,7 +43,7 @@ internal static class BeardMeshes
         var shell = new ShellBuilder(body, 1);
         var p = body.Geometry.Surface.Positions;
         var pt = body.Geometry.Surface.Points;
-        var n = body.Mesh.Normals;
+        var n = body.SurfaceNormals;
         var centre = BodyProportions.HeadCentre;
         shell.AddRegion(
             v => pt[v].Part == BodyPart.Head && region(p[v] - centre, v),

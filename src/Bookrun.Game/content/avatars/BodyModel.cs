@@ -9,16 +9,20 @@ namespace Orvane.Avatars;
 /// </summary>
 internal sealed class BodyModel
 {
-    private BodyModel(BodyGeometry geometry, Mesh mesh, Vector3[][] deltas)
+    private BodyModel(BodyGeometry geometry, Mesh mesh, Vector3[] surfaceNormals, Vector3[][] deltas)
     {
         Geometry = geometry;
         Mesh = mesh;
+        SurfaceNormals = surfaceNormals;
         Deltas = deltas;
     }
 
     public BodyGeometry Geometry { get; }
 
     public Mesh Mesh { get; }
+
+    /// <summary>The normals of the skin's own surface, which garments stand off from (the mesh's are shaded across the neck's join).</summary>
+    public Vector3[] SurfaceNormals { get; }
 
     /// <summary>Full-weight offset of every vertex, by shape index.</summary>
     public Vector3[][] Deltas { get; }
@@ -30,7 +34,12 @@ internal sealed class BodyModel
         var geometry = HumanBodyBuilder.Build(proportions);
         var mesh = geometry.Surface.ToMesh(proportions.Name + "Body", geometry.Skeleton.BindPoses);
         var deltas = BodyShapes.Compute(geometry, mesh.Normals);
-        ShapeBaker.AddShapes(mesh, deltas);
-        return new BodyModel(geometry, mesh, deltas);
+        var seam = new NeckSeam(geometry);
+        var surfaceNormals = mesh.Normals;
+        var shaded = (Vector3[])surfaceNormals.Clone();
+        seam.Smooth(mesh.Vertices, shaded);
+        mesh.Normals = shaded;
+        ShapeBaker.AddShapes(mesh, deltas, seam.Smooth);
+        return new BodyModel(geometry, mesh, surfaceNormals, deltas);
     }
 }

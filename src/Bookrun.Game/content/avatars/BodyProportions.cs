@@ -42,10 +42,10 @@ internal sealed class BodyProportions
     public required float HandScale { get; init; }
     public required float FootScale { get; init; }
 
-    public static readonly Vector3 HeadCentre = new(0f, 1.695f, 0f);
+    public static readonly Vector3 HeadCentre = new(0f, 1.68f, 0f);
     public const float EyeRadius = 0.0125f;
     public const float EyeSpacing = 0.032f;
-    public const float EyeHeight = 1.705f;
+    public const float EyeHeight = 1.69f;
 
     public static BodyProportions Male { get; } = new()
     {

@@ -158,7 +158,7 @@ internal sealed class BodyShapes
     /// 1 along the neck, falling to 0 where it rises into the skull, whose back and underside the build
     /// shapes leave alone: a neck that swelled there would come out through the head (and the hair on it).
     /// </summary>
-    private float IntoHead(int v) => Shaping.Step(1.60f, 1.55f, _p[v].Y);
+    private float IntoHead(int v) => Shaping.Step(1.585f, 1.535f, _p[v].Y);
 
     /// <summary>Offset from the part's axis, square to it.</summary>
     private Vector3 Radial(int v) => _p[v] - _pt[v].Axis;

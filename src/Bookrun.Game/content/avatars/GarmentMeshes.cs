@@ -20,7 +20,7 @@ internal static class GarmentMeshes
         var shell = new ShellBuilder(body, 2);
         var p = body.Geometry.Surface.Positions;
         var pt = body.Geometry.Surface.Points;
-        var n = body.Mesh.Normals;
+        var n = body.SurfaceNormals;
         bool Covers(int v) => pt[v].Part switch
         {
             BodyPart.Torso => p[v].Y >= 0.955f && p[v].Y <= 1.515f && !(pt[v].Front > 0.5f && p[v].Y > 1.475f),
@@ -43,7 +43,7 @@ internal static class GarmentMeshes
         var shell = new ShellBuilder(body, 2);
         var p = body.Geometry.Surface.Positions;
         var pt = body.Geometry.Surface.Points;
-        var n = body.Mesh.Normals;
+        var n = body.SurfaceNormals;
         bool Covers(int v) => pt[v].Part == BodyPart.Torso && p[v].Y >= 1.0f && (IsStrap(pt[v], p[v]) || p[v].Y <= 1.45f && !IsNeckline(v) && !IsShoulder(pt[v], p[v]));
         bool IsNeckline(int v) => pt[v].Front > 0.3f ? p[v].Y > 1.39f : p[v].Y > 1.42f;
         int Belt(int a, int b, int c) => IsBelt(p[a]) && IsBelt(p[b]) && IsBelt(p[c]) ? 1 : 0;
@@ -63,7 +63,7 @@ internal static class GarmentMeshes
         var shell = new ShellBuilder(body, 1);
         var p = body.Geometry.Surface.Positions;
         var pt = body.Geometry.Surface.Points;
-        var n = body.Mesh.Normals;
+        var n = body.SurfaceNormals;
         shell.AddRegion(v => pt[v].Part == BodyPart.Torso && p[v].Y >= 1.0f && p[v].Y <= 1.09f, v => p[v] + n[v] * 0.007f, hem: 0.008f);
         AddSkirt(shell, body, top: 1.04f, hem: 0.62f, flare: 0.035f);
         return shell.ToSkinnedMesh(body.Geometry.Proportions.Name + "Skirt");
@@ -91,7 +91,7 @@ internal static class GarmentMeshes
         var shell = new ShellBuilder(body, 1);
         var p = body.Geometry.Surface.Positions;
         var pt = body.Geometry.Surface.Points;
-        var n = body.Mesh.Normals;
+        var n = body.SurfaceNormals;
         bool Covers(int v) => pt[v].Part switch
         {
             BodyPart.Torso => p[v].Y >= from && (straps && IsStrap(pt[v], p[v]) || p[v].Y <= neckBack && !(pt[v].Front > 0.3f && p[v].Y > neckFront) && (shoulders || !IsShoulder(pt[v], p[v]))),
@@ -107,7 +107,7 @@ internal static class GarmentMeshes
         var shell = new ShellBuilder(body, belt ? 2 : 1);
         var p = body.Geometry.Surface.Positions;
         var pt = body.Geometry.Surface.Points;
-        var n = body.Mesh.Normals;
+        var n = body.SurfaceNormals;
         bool Covers(int v) => pt[v].Part switch
         {
             BodyPart.Torso => p[v].Y <= 1.035f,
@@ -127,7 +127,7 @@ internal static class GarmentMeshes
         var shell = new ShellBuilder(body, 2);
         var p = body.Geometry.Surface.Positions;
         var pt = body.Geometry.Surface.Points;
-        var n = body.Mesh.Normals;
+        var n = body.SurfaceNormals;
         bool Covers(int v) => pt[v].Part switch
         {
             BodyPart.Foot => !lowOnly || p[v].Y < 0.036f,

@@ -20,7 +20,7 @@ internal static class HairMeshes
     public static Mesh Bob(BodyModel body) => Build(body, "Bob", 0.009f, 0.004f, ridges: 0.0016f, front: 0.036f, back: -0.068f, hangTo: -0.078f);
 
     /// <summary>Shoulder-length hair: the bob's cut with a longer fall down the back and sides.</summary>
-    public static Mesh Long(BodyModel body) => Build(body, "Long", 0.009f, 0.004f, ridges: 0.0018f, front: 0.045f, back: -0.068f, hangTo: -0.078f, fallTo: -0.18f);
+    public static Mesh Long(BodyModel body) => Build(body, "Long", 0.009f, 0.004f, ridges: 0.0018f, front: 0.045f, back: -0.068f, hangTo: -0.078f, fallTo: -0.165f);
 
     /// <summary>Hair pulled tight to a bun at the back of the crown.</summary>
     public static Mesh Bun(BodyModel body) => Build(body, "Bun", 0.005f, 0.002f, ridges: 0.001f, front: 0.05f, back: -0.066f, bun: true);
@@ -31,7 +31,7 @@ internal static class HairMeshes
         var shell = new ShellBuilder(body, 1);
         var p = body.Geometry.Surface.Positions;
         var pt = body.Geometry.Surface.Points;
-        var n = body.Mesh.Normals;
+        var n = body.SurfaceNormals;
         var head = body.Geometry.Head;
         var centre = BodyProportions.HeadCentre;
         bool hangs = hangTo < 0f;

@@ -31,11 +31,19 @@ internal sealed class HumanBodyBuilder
     private readonly float _lidEdge = 29f * MathF.PI / 180f;
     private readonly float _lowerLidEdge = -25f * MathF.PI / 180f;
 
+    /// <summary>How far behind the socket's opening the eye's centre sits.</summary>
+    private const float EyeSetBack = 0.005f;
+
+    /// <summary>Depth of the opening the socket is carved around (before the eye is set back).</summary>
+    private readonly float _socketZ;
+
     private HumanBodyBuilder(BodyProportions p)
     {
         _p = p;
         _head = new HeadShape(p.JawScale, p.ChinLength);
-        float eyeZ = _head.FrontZ(BodyProportions.EyeSpacing, BodyProportions.EyeHeight) - 0.0045f;
+        // Set back in the socket, so in profile the eye sits behind the brow and the lids, not out of the face.
+        _socketZ = _head.FrontZ(BodyProportions.EyeSpacing, BodyProportions.EyeHeight) - 0.0045f;
+        float eyeZ = _socketZ - EyeSetBack;
         _skeleton = new AvatarSkeleton(p, eyeZ);
     }
 
@@ -133,8 +141,8 @@ internal sealed class HumanBodyBuilder
         {
             new LoftRing(new Vector3(0f, 1.465f, -0.012f), r * 1.08f, r * 0.95f, r * 1.02f),
             new LoftRing(new Vector3(0f, 1.53f, -0.008f), r, r * 0.92f, r),
-            new LoftRing(new Vector3(0f, 1.60f, -0.004f), r * 0.95f, r * 0.9f, r * 0.95f),
-            new LoftRing(new Vector3(0f, 1.635f, -0.004f), r * 0.9f, r * 0.85f, r * 0.9f),
+            new LoftRing(new Vector3(0f, 1.585f, -0.004f), r * 0.95f, r * 0.9f, r * 0.95f),
+            new LoftRing(new Vector3(0f, 1.62f, -0.004f), r * 0.9f, r * 0.85f, r * 0.9f),
         };
         _s.Loft(Skin, LoftRing.Smooth(rings, 3), new LoftStyle
         {
@@ -198,8 +206,8 @@ internal sealed class HumanBodyBuilder
         var offset = Vector3.Zero;
         foreach (int side in AvatarSkeleton.Sides)
         {
-            var eye = _skeleton.Positions[AvatarBones.Eye(side)];
-            offset.Z -= 0.0045f * Shaping.Bell(p, eye + new Vector3(0f, 0f, 0.008f), 0.015f);
+            var eye = _skeleton.Positions[AvatarBones.Eye(side)] with { Z = _socketZ };
+            offset.Z -= 0.0055f * Shaping.Bell(p, eye + new Vector3(0f, 0f, 0.008f), 0.015f);
             offset += new Vector3(side * 0.003f, 0f, 0.003f) * Shaping.Bell(p, new Vector3(side * 0.052f, BodyProportions.EyeHeight - 0.026f, p.Z), 0.016f);
         }
         float ridge = Shaping.Bell(p.Y, BodyProportions.EyeHeight + 0.021f, 0.008f) * Shaping.Step(0.06f, 0.03f, MathF.Abs(p.X));

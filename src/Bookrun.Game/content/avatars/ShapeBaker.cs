@@ -12,8 +12,11 @@ internal static class ShapeBaker
     private const float Epsilon = 1e-7f;
     private const float NormalEpsilon = 1e-4f;
 
-    /// <summary>Adds <see cref="BodyShapes.Count"/> shapes to <paramref name="mesh"/>; a null entry makes an empty shape.</summary>
-    public static void AddShapes(Mesh mesh, IReadOnlyList<Vector3[]?> deltas)
+    /// <summary>
+    /// Adds <see cref="BodyShapes.Count"/> shapes to <paramref name="mesh"/>; a null entry makes an empty shape.
+    /// <paramref name="shadeNormals"/>, when given, is what was done to the rest normals, done again to each shape's.
+    /// </summary>
+    public static void AddShapes(Mesh mesh, IReadOnlyList<Vector3[]?> deltas, Action<Vector3[], Vector3[]>? shadeNormals = null)
     {
         var rest = mesh.Vertices;
         var restNormals = mesh.Normals;
@@ -34,6 +37,7 @@ internal static class ShapeBaker
                 scratch.Vertices = moved;
                 scratch.RecalculateNormals();
                 var normals = scratch.Normals;
+                shadeNormals?.Invoke(moved, normals);
                 for (int v = 0; v < rest.Length; v++)
                 {
                     var dn = normals[v] - restNormals[v];

@@ -34,7 +34,7 @@ internal sealed class ShellBuilder
     public ShellBuilder(BodyModel body, int subMeshCount)
     {
         _body = body;
-        _normals = body.Mesh.Normals;
+        _normals = body.SurfaceNormals;
         _subMeshes = new List<int>[subMeshCount];
         for (int i = 0; i < subMeshCount; i++) _subMeshes[i] = new List<int>();
     }
