@@ -111,27 +111,17 @@ public sealed class SceneObject
             if (!c._destroyed && c is T match) results.Add(match);
     }
 
+    // The lookups in children share one rule: without includeInactive an object counts only when it
+    // is active in hierarchy, so an object under an inactive parent is found by none of them.
+
     /// <summary>First match on this object or its descendants, depth first; inactive objects only when asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
-        return GetComponentInChildrenCore<T>(includeInactive);
+        return FirstInHierarchy<T>(includeInactive);
     }
 
-    private T? GetComponentInChildrenCore<T>(bool includeInactive) where T : class
-    {
-        if (!includeInactive && !_activeSelf) return null;
-        var own = GetComponent<T>();
-        if (own is not null) return own;
-        foreach (var child in Transform.ChildList)
-        {
-            var found = child.SceneObject.GetComponentInChildrenCore<T>(includeInactive);
-            if (found is not null) return found;
-        }
-        return null;
-    }
-
-    /// <summary>All matches in this hierarchy, depth first, this object first.</summary>
+    /// <summary>All matches in this hierarchy, depth first, this object first; inactive objects only when asked.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var results = new List<T>();
@@ -141,10 +131,30 @@ public sealed class SceneObject
 
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        AllInHierarchy(results, includeInactive);
+    }
+
+    // Below the starting object, ancestry is known to be active, so each object's own flag decides.
+    private T? FirstInHierarchy<T>(bool includeInactive) where T : class
+    {
+        if (!includeInactive && !_activeSelf) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.ChildList)
+        {
+            var found = child.SceneObject.FirstInHierarchy<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private void AllInHierarchy<T>(List<T> results, bool includeInactive) where T : class
+    {
         if (!includeInactive && !_activeSelf) return;
         GetComponents(results);
         foreach (var child in Transform.ChildList)
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+            child.SceneObject.AllInHierarchy(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
