@@ -5,14 +5,20 @@ using Bookrun.Engine.Settings;
 
 namespace Bookrun.Testing;
 
-/// <summary>A World on a private data folder with a headless player, for tests.</summary>
+/// <summary>
+/// A World on a private data folder with a headless player, for tests. A component fault fails the
+/// test where it happens, unless the test said it expects that kind of fault.
+/// </summary>
 public sealed class TestWorld : IDisposable
 {
+    private readonly List<Type> _expectedFaults = new();
+
     /// <param name="dataDirectory">A folder prepared by the test (a restart's); by default a fresh one. Either is deleted afterwards.</param>
     public TestWorld(int seed = 1234, bool debug = false, string? dataDirectory = null)
     {
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "bookrun-tests", Guid.NewGuid().ToString("N"));
         World = new World(new WorldOptions { DataDirectory = DataDirectory, Seed = seed, LogToConsole = false, Debug = debug });
+        World.Faults.Reported += FailUnexpected;
         Player = new HeadlessPlayer(World);
     }
 
@@ -23,6 +29,15 @@ public sealed class TestWorld : IDisposable
     public HeadlessPlayer Player { get; }
 
     public void Frames(int n) => Player.Run(n);
+
+    /// <summary>Faults with an exception of this type (or derived) are part of what the test checks.</summary>
+    public void ExpectFaults<TException>() where TException : Exception => _expectedFaults.Add(typeof(TException));
+
+    private void FailUnexpected(string line, Exception fault)
+    {
+        if (_expectedFaults.Exists(type => type.IsInstanceOfType(fault))) return;
+        throw new InvalidOperationException($"Unexpected component fault: {line}", fault);
+    }
 
     /// <summary>The stored settings as a fresh start would read them from disk, once pending saves are written.</summary>
     public StoredSettings ReadStoredSettings()

@@ -27,7 +27,7 @@ public sealed class World : IDisposable
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
-        Log = new Log(Options.LogFile, Options.LogToConsole);
+        Log = new Log(Options.LogFile, Options.LogToConsole) { DetailOnConsole = Options.Debug };
         Faults = new ComponentFaults(Log);
         Clock = new Clock();
         Random = new WorldRandom(Options.Seed ?? Environment.TickCount);

@@ -68,10 +68,28 @@ public sealed class Log : IDisposable
 
     public bool Contains(string text) => Count(text) > 0;
 
+    /// <summary>Also write <see cref="ErrorDetail"/> text to standard error, not only to the log file.</summary>
+    public bool DetailOnConsole { get; set; }
+
+    /// <summary>
+    /// Supporting text for the error line just written (a stack trace): each of its lines goes to the
+    /// log file as an error line, and to standard error with <see cref="DetailOnConsole"/>. It is not
+    /// one of <see cref="Lines"/>, which hold what the system says.
+    /// </summary>
+    public void ErrorDetail(string text)
+    {
+        if (!_sinks.Exists(s => s.Level is null || DetailOnConsole && s.Takes(LogLevel.Error))) return;
+        foreach (var part in text.Split('\n'))
+        {
+            var line = new LogLine(LogLevel.Error, part.TrimEnd('\r'));
+            Deliver(line, everySink: false, detail: true);
+        }
+    }
+
     private void Write(LogLine line)
     {
         Keep(line);
-        Deliver(line, everySink: false);
+        Deliver(line, everySink: false, detail: false);
         LineWritten?.Invoke(line);
     }
 
@@ -82,16 +100,18 @@ public sealed class Log : IDisposable
     }
 
     /// <summary>
-    /// Hands the line to the sinks that take its level (or to all of them). A sink that throws is
+    /// Hands the line to the sinks that take its level (or to all of them; a detail line only to the
+    /// file unless asked for on the console). A sink that throws is
     /// removed, the line still reaches the others, and then its failure is reported to what is left.
     /// </summary>
-    private void Deliver(LogLine line, bool everySink)
+    private void Deliver(LogLine line, bool everySink, bool detail)
     {
         var text = line.ToString();
         List<(LogSink Sink, Exception Problem)>? failures = null;
         for (int i = 0; i < _sinks.Count;)
         {
             var sink = _sinks[i];
+            if (detail && sink.Level is not null && !DetailOnConsole) { i++; continue; }
             if (everySink || sink.Takes(line.Level))
             {
                 try { sink.Writer.WriteLine(text); }
@@ -111,7 +131,7 @@ public sealed class Log : IDisposable
             var report = new LogLine(LogLevel.Error, $"Log output to {sink.Name} failed ({problem.Message}); it is no longer written.");
             Keep(report);
             // An error line goes where errors go; with no such sink left, to whatever still works.
-            Deliver(report, everySink: !_sinks.Exists(static s => s.Takes(LogLevel.Error)));
+            Deliver(report, everySink: !_sinks.Exists(static s => s.Takes(LogLevel.Error)), detail: false);
             LineWritten?.Invoke(report);
         }
     }

@@ -56,4 +56,22 @@ public sealed class LogTests
         Assert.True(log.Contains("boom") && log.Contains("after"));
         Assert.Equal(3, log.Lines.Count(l => l.Text.StartsWith("Log output to ", StringComparison.Ordinal)));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Detail_lines_reach_standard_error_only_when_asked(bool onConsole)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        using var log = new Log(output, errors, null) { DetailOnConsole = onConsole };
+
+        log.Error("it broke");
+        log.ErrorDetail("   at A.B()\n   at C.D()");
+
+        Assert.Equal(onConsole ? "error: it broke\nerror:    at A.B()\nerror:    at C.D()\n" : "error: it broke\n",
+            errors.ToString().ReplaceLineEndings("\n"));
+        Assert.Equal("", output.ToString());
+        Assert.Single(log.Lines);
+    }
 }

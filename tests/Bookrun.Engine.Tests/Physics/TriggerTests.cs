@@ -62,6 +62,7 @@ public class TriggerTests
     public void A_throwing_component_is_logged_and_the_rest_still_hear_the_trigger()
     {
         using var t = new TestWorld();
+        t.ExpectFaults<InvalidOperationException>();
         var a = t.Object("a", Vector3.Zero);
         a.Body(kinematic: true);
         a.Shape<SphereCollider>(trigger: true);

@@ -71,6 +71,7 @@ public class TimedFlowTests
     public void An_unknown_name_is_one_error_line_and_a_throwing_operation_does_not_stop_the_others()
     {
         using var t = new TestWorld();
+        t.ExpectFaults<InvalidOperationException>();
         var timer = MakeTimer(t);
         timer.InvokeAfter("Rnig", 0f);
         timer.InvokeAfter(nameof(Timer.Fail), 0f);

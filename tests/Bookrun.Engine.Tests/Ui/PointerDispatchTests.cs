@@ -150,6 +150,7 @@ public class PointerDispatchTests
     {
         var (scene, button, clicks) = SceneWithButton();
         using var _ = scene;
+        scene.Test.ExpectFaults<InvalidOperationException>();
         button.OnClick.Wire(() => throw new InvalidOperationException("boom"));
         scene.Play("0 pointer 150 120 down\n1 pointer 150 120 up\n2 pointer 150 120 down\n3 pointer 150 120 up");
         Assert.Equal(2, scene.World.Faults.Count);

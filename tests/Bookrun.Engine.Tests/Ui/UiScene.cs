@@ -20,6 +20,8 @@ internal sealed class UiScene : IDisposable
 
     public World World => _test.World;
 
+    public TestWorld Test => _test;
+
     public Canvas Canvas { get; }
 
     public UiSystem Ui => World.GetSystem<UiSystem>();
