@@ -9,6 +9,11 @@ namespace Bookrun.Engine.Core;
 /// the copied hierarchy are remapped to the copies (also inside structs); lists, arrays, dictionaries and
 /// hash sets are copied; [Serializable] plain records are copied; assets and references outside the
 /// hierarchy are shared.
+/// A callback whose closure captures something inside the hierarchy is rebound to a copy of that
+/// closure, and every captured variable is forked with it: a captured local (a counter, say) goes on
+/// separately in the template and in each copy from the value it had at copying, and captured
+/// collections are copied as fields' are. A closure that captures nothing inside the hierarchy is
+/// shared, captured locals included.
 /// </summary>
 internal sealed class TemplateCopier
 {

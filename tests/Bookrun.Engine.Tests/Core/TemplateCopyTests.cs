@@ -123,6 +123,43 @@ public class TemplateCopyTests
         Assert.Equal(1, copied.OnCrash.WiredCount);
     }
 
+    /// <summary>A plain object, so copies share it: it shows what every callback did.</summary>
+    private sealed class Transcript
+    {
+        public string Text = "";
+    }
+
+    /// <summary>Wires a callback whose closure holds only what is passed here (its own display class).</summary>
+    private static void WireCounter(Rig rig, object about, Transcript heard)
+    {
+        int count = 0;
+        rig.OnCrash.Wire(() => heard.Text += $"{about} {++count}; ");
+    }
+
+    [Fact]
+    public void A_wired_closure_that_reaches_into_the_template_is_forked_with_its_captured_locals()
+    {
+        using var t = new TestWorld();
+        var (template, rig, wheel, outside, _) = MakeTemplate(t.World);
+        var heard = new Transcript();
+        WireCounter(rig, wheel.SceneObject, heard);
+        WireCounter(rig, outside, heard);
+        rig.OnCrash.Invoke();
+
+        var copied = t.World.Copy(template).GetComponent<Rig>()!;
+        copied.Front!.SceneObject.Name = "copied wheel";
+        copied.OnCrash.Invoke();
+        rig.OnCrash.Invoke();
+
+        Assert.Equal(
+            "wheel 1; road 1; "
+            // The copy's closure holds the copied wheel and counts on from its own copy of the local...
+            + "copied wheel 2; road 2; "
+            // ...while the template's keeps its count; the closure holding nothing inside is shared, local and all.
+            + "wheel 2; road 3; ",
+            heard.Text);
+    }
+
     [Fact]
     public void A_template_stays_out_of_the_frame_while_its_copies_live_where_they_are_put()
     {

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using Bookrun.Desktop.Tests.Support;
+
+namespace Bookrun.Desktop.Tests.Window;
+
+/// <summary>The real keyboard and mouse path: the game in a window, driven from outside with xdotool.</summary>
+public sealed class LiveInputTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "bookrun-live-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [SkippableFact]
+    public void A_mouse_click_and_a_key_press_from_the_desktop_reach_the_game()
+    {
+        Display.Require();
+        Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed.");
+        var log = Path.Combine(_folder, "run.log");
+        using var game = Executable.Start(new[] { "--scene", "menu", "--debug", "--data-dir", Path.Combine(_folder, "data"), "--log", log });
+        _ = game.StandardOutput.ReadToEndAsync();
+        _ = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var window = WaitFor(() => XdoTool("search", "--name", "^Bookrun$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "the window");
+            WaitFor(() => Lines(log).Any() ? "up" : null, "the first log line");
+            XdoTool("windowfocus", "--sync", window);
+
+            // raylib can miss a press and release inside one frame: hold each for a moment, as a person
+            // does. The first frames are slow while content is made, so an attempt may come too early.
+            Attempt("the debug button's click", () => Lines(log).Contains("info: Click Here"), () =>
+            {
+                XdoTool("mousemove", "--window", window, "30", "25");
+                Thread.Sleep(150);
+                XdoTool("mousedown", "1");
+                Thread.Sleep(120);
+                XdoTool("mouseup", "1");
+            });
+            Attempt("the screenshot key", () => Lines(log).Any(l => l.StartsWith("info: Screenshot saved to ", StringComparison.Ordinal)), () =>
+            {
+                XdoTool("keydown", "space");
+                Thread.Sleep(120);
+                XdoTool("keyup", "space");
+            });
+        }
+        finally
+        {
+            using (var term = Process.Start("kill", new[] { "-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) term.WaitForExit();
+            if (!game.WaitForExit(30_000)) game.Kill(entireProcessTree: true);
+        }
+        Assert.Equal(0, game.ExitCode);
+    }
+
+    private static IEnumerable<string> Lines(string path)
+    {
+        if (!File.Exists(path)) return Array.Empty<string>();
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd().Split('\n').Select(l => l.TrimEnd('\r')).ToArray();
+    }
+
+    private static string WaitFor(Func<string?> probe, string what)
+    {
+        var waited = Stopwatch.StartNew();
+        while (waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            if (probe() is { } found) return found;
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"Waited 20 s for {what}.");
+    }
+
+    private static void Attempt(string what, Func<bool> done, Action act)
+    {
+        for (int attempt = 0; attempt < 10; attempt++)
+        {
+            act();
+            var waited = Stopwatch.StartNew();
+            while (waited.Elapsed < TimeSpan.FromSeconds(2))
+            {
+                if (done()) return;
+                Thread.Sleep(100);
+            }
+        }
+        throw new TimeoutException($"The game never saw {what}.");
+    }
+
+    private static string XdoTool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return output.Trim();
+    }
+}
