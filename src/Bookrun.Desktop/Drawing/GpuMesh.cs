@@ -43,6 +43,9 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Frame this mesh was last drawn in (the cache frees meshes left unused).</summary>
     public long LastUsedFrame { get; set; }
 
+    /// <summary>Part of the loaded scene (maybe switched off for now): kept however long it goes undrawn.</summary>
+    public bool KeptForScene { get; set; }
+
     public static GpuMesh Upload(EngineMesh source, bool dynamic)
     {
         var subMeshes = new Chunk[source.SubMeshCount][];

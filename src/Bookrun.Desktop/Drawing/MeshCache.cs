@@ -3,8 +3,8 @@ using EngineMesh = Bookrun.Engine.Rendering.Mesh;
 namespace Bookrun.Desktop.Drawing;
 
 /// <summary>
-/// Engine meshes uploaded once and kept while they are drawn: a new vertex version rewrites the
-/// buffers, a new topology re-uploads, and meshes no longer drawn are freed after a while.
+/// Engine meshes uploaded once and kept while a renderer shows them (in view or not): a new vertex
+/// version rewrites the buffers, a new topology re-uploads, and meshes no longer shown are freed after a while.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
@@ -42,11 +42,30 @@ internal sealed class MeshCache : IDisposable
         return gpu;
     }
 
-    /// <summary>Frees meshes not drawn for <see cref="FramesKeptUnused"/> frames.</summary>
+    /// <summary>
+    /// Keeps <paramref name="mesh"/>'s GPU copy, if it has one, for a renderer that was culled this
+    /// frame: a mesh is freed when nothing shows it any more, not each time it leaves the view (a
+    /// pooled road block would otherwise be uploaded again every time it comes round).
+    /// </summary>
+    public void Keep(EngineMesh mesh, long frame)
+    {
+        if (_meshes.TryGetValue(mesh, out var gpu)) gpu.LastUsedFrame = frame;
+    }
+
+    /// <summary>Uploads <paramref name="mesh"/> and keeps it until <see cref="ReleaseScene"/>, drawn or not.</summary>
+    public void KeepForScene(EngineMesh mesh, bool dynamic, long frame) => Get(mesh, dynamic, frame).KeptForScene = true;
+
+    /// <summary>The scene that <see cref="KeepForScene"/> kept meshes for is gone: its meshes may be swept again.</summary>
+    public void ReleaseScene()
+    {
+        foreach (var gpu in _meshes.Values) gpu.KeptForScene = false;
+    }
+
+    /// <summary>Frees meshes not drawn for <see cref="FramesKeptUnused"/> frames, except those kept for the scene.</summary>
     public void Sweep(long frame)
     {
         foreach (var (mesh, gpu) in _meshes)
-            if (frame - gpu.LastUsedFrame > FramesKeptUnused) _stale.Add(mesh);
+            if (!gpu.KeptForScene && frame - gpu.LastUsedFrame > FramesKeptUnused) _stale.Add(mesh);
         foreach (var mesh in _stale)
         {
             _meshes[mesh].Dispose();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bookrun.Engine.Core;
 using Bookrun.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Bookrun.Engine.Rendering.Color;
@@ -37,6 +38,31 @@ internal sealed class SceneDrawer : IDisposable
 
     public bool ShaderValid => _shader.Valid;
 
+    /// <summary>
+    /// Uploads every mesh the scene's renderers show, in view or not, switched on or not, and merges
+    /// the static batches, so a freshly loaded scene does that once during its load instead of a little in every
+    /// frame that brings something new into view.
+    /// </summary>
+    public void Prepare(RenderRegistry registry, IReadOnlyList<SceneObject> objects, long frame)
+    {
+        RefreshStatics(registry, frame);
+        _meshes.ReleaseScene();
+        // Switched-off objects too: pooled props and the crash's pieces show up later in the scene,
+        // and are kept while it lasts rather than freed and uploaded again each time they come round.
+        foreach (var obj in objects)
+            foreach (var component in obj.Components)
+                if (component is MeshRenderer { IsStatic: false, Mesh: { VertexCount: > 0 } mesh }) _meshes.KeepForScene(mesh, dynamic: false, frame);
+        foreach (var renderer in registry.SkinnedMeshRenderers)
+            if (renderer.SharedMesh is not null && renderer.DeformedMesh is { VertexCount: > 0 } mesh) _meshes.Get(mesh, dynamic: true, frame);
+    }
+
+    private void RefreshStatics(RenderRegistry registry, long frame)
+    {
+        if (frame == _refreshedFrame) return;
+        _statics.Refresh(registry, frame);
+        _refreshedFrame = frame;
+    }
+
     public void Draw(RenderRegistry registry, Camera camera, int width, int height, long frame)
     {
         Statistics.Reset();
@@ -60,11 +86,7 @@ internal sealed class SceneDrawer : IDisposable
         float fogEnd = MathF.Min(camera.Far, 220f);
         _shader.BeginView(view.EyePosition, registry.SunDirection, camera.Background, fogEnd * 0.25f, fogEnd);
 
-        if (frame != _refreshedFrame)
-        {
-            _statics.Refresh(registry, frame);
-            _refreshedFrame = frame;
-        }
+        RefreshStatics(registry, frame);
         _statics.Draw(_shader, view, DefaultColor, Statistics);
         DrawMeshRenderers(registry, view, frame);
         DrawSkinnedRenderers(registry, view, frame);
@@ -84,7 +106,12 @@ internal sealed class SceneDrawer : IDisposable
             // Static renderers are drawn by their merged batch.
             if (renderer.IsStatic || renderer.Mesh is not { } mesh || mesh.VertexCount == 0) continue;
             var bounds = renderer.WorldBounds;
-            if (!view.Frustum.Intersects(bounds)) { Statistics.CountCulled(); continue; }
+            if (!view.Frustum.Intersects(bounds))
+            {
+                Statistics.CountCulled();
+                _meshes.Keep(mesh, frame);
+                continue;
+            }
             var gpu = _meshes.Get(mesh, dynamic: false, frame);
             DrawSubMeshes(gpu, renderer, renderer.Transform.LocalToWorldMatrix, view);
         }
@@ -97,7 +124,12 @@ internal sealed class SceneDrawer : IDisposable
             if (renderer.SharedMesh is null) continue;
             var mesh = renderer.DeformedMesh;
             if (mesh.VertexCount == 0) continue;
-            if (!view.Frustum.Intersects(renderer.WorldBounds)) { Statistics.CountCulled(); continue; }
+            if (!view.Frustum.Intersects(renderer.WorldBounds))
+            {
+                Statistics.CountCulled();
+                _meshes.Keep(mesh, frame);
+                continue;
+            }
             var gpu = _meshes.Get(mesh, dynamic: true, frame);
             DrawSubMeshes(gpu, renderer, renderer.Transform.LocalToWorldMatrix, view);
         }

@@ -37,6 +37,7 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     private string _statistics = "";
     private long _drawCount;
     private bool _inTextureMode;
+    private int _preparedLoad = -1;
 
     public FramePresenter(World world)
     {
@@ -61,6 +62,12 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         double now = _wallClock.Elapsed.TotalSeconds;
         _smoothedFrameSeconds += (now - _lastPresent - _smoothedFrameSeconds) * 0.1;
         _lastPresent = now;
+        if (_world.Scenes.LoadCount != _preparedLoad)
+        {
+            // The frame a scene arrives in: everything it shows goes to the GPU now, in one go.
+            _preparedLoad = _world.Scenes.LoadCount;
+            _scene.Prepare(_registry, _world.Objects, _drawCount + 1);
+        }
         RenderTargetCameras();
         Raylib.BeginDrawing();
         DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -67,6 +67,29 @@ public sealed class GpuMeshTests
     }
 
     [SkippableFact]
+    public void A_loaded_scene_uploads_its_switched_off_meshes_at_once_and_keeps_them_until_the_next_load()
+    {
+        using var window = OpenHiddenWindow();
+        using var test = new TestWorld();
+        var world = test.World;
+        world.CreateObject("Camera").AddComponent<Camera>();
+        var pooled = world.CreateObject("Pooled car");
+        pooled.AddComponent<MeshRenderer>().Mesh = Primitives.Box(Vector3.One);
+        pooled.SetActive(false);
+        var registry = world.GetSystem<RenderRegistry>();
+        using var drawer = new SceneDrawer();
+
+        drawer.Prepare(registry, world.Objects, frame: 1);
+        Assert.Equal(1, drawer.Meshes.Uploads);
+        drawer.Meshes.Sweep(1 + MeshCache.FramesKeptUnused * 4);
+        Assert.Equal(1, drawer.Meshes.Count);
+
+        drawer.Meshes.ReleaseScene();
+        drawer.Meshes.Sweep(1 + MeshCache.FramesKeptUnused * 4);
+        Assert.Equal(0, drawer.Meshes.Count);
+    }
+
+    [SkippableFact]
     public void What_the_camera_cannot_see_is_culled_before_drawing()
     {
         using var window = OpenHiddenWindow();
