@@ -90,8 +90,10 @@ public static class DesktopHost
 
     private static void WriteScreenshots(RgbImage image, List<string> paths, World world)
     {
+        if (paths.Count == 0) return;
+        var texts = ScreenshotText.For(world);
         foreach (var path in paths)
-            if (ScreenshotWriter.Write(image, path, world.Log)) world.Log.Info($"Screenshot written: {path}");
+            if (ScreenshotWriter.Write(image, path, texts, world.Log)) world.Log.Info($"Screenshot written: {path}");
     }
 
     private static void ReportMissedScreenshots(World world, ScreenshotSchedule screenshots, bool couldDraw, int framesRun)

@@ -15,25 +15,15 @@ public static class PngDecoder
 
     public static RgbImage Decode(ReadOnlySpan<byte> png)
     {
-        if (png.Length < 8 || !png[..8].SequenceEqual(PngEncoder.Signature)) throw new InvalidDataException("Not a PNG file (bad signature).");
         int width = 0, height = 0, channels = 0;
         bool sawHeader = false, sawEnd = false;
         using var idat = new MemoryStream();
-        int at = 8;
-        while (at < png.Length && !sawEnd)
+        var chunks = new PngChunkReader(png);
+        while (!sawEnd && chunks.Next(out var type, out var data))
         {
-            if (png.Length - at < 12) throw new InvalidDataException("PNG chunk is cut short.");
-            int length = BinaryPrimitives.ReadInt32BigEndian(png[at..]);
-            if (length < 0 || length > png.Length - at - 12) throw new InvalidDataException("PNG chunk length runs past the end of the file.");
-            var type = png.Slice(at + 4, 4);
-            var data = png.Slice(at + 8, length);
-            uint stored = BinaryPrimitives.ReadUInt32BigEndian(png[(at + 8 + length)..]);
-            uint crc = Crc32.Update(Crc32.Update(0xFFFFFFFFu, type), data) ^ 0xFFFFFFFFu;
-            if (crc != stored) throw new InvalidDataException($"PNG chunk {System.Text.Encoding.ASCII.GetString(type)} fails its CRC.");
-
             if (type.SequenceEqual("IHDR"u8))
             {
-                if (length != 13) throw new InvalidDataException("PNG header has the wrong size.");
+                if (data.Length != 13) throw new InvalidDataException("PNG header has the wrong size.");
                 width = BinaryPrimitives.ReadInt32BigEndian(data);
                 height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
                 byte depth = data[8], colourType = data[9], interlace = data[12];
@@ -49,7 +39,6 @@ public static class PngDecoder
                 idat.Write(data);
             }
             else if (type.SequenceEqual("IEND"u8)) sawEnd = true;
-            at += 12 + length;
         }
         if (!sawHeader || !sawEnd) throw new InvalidDataException("PNG file is missing its header or end chunk.");
 

@@ -6,12 +6,13 @@ namespace Bookrun.Engine.Rendering;
 /// <summary>
 /// Writes an <see cref="RgbImage"/> as a PNG file: 8-bit truecolour, not interlaced. Each row gets the
 /// filter that leaves the smallest sum of absolute differences (the usual heuristic), then zlib.
+/// Text pairs, when given, are written after the header, where readers find them before the pixels.
 /// </summary>
 public static class PngEncoder
 {
     internal static ReadOnlySpan<byte> Signature => new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
 
-    public static byte[] Encode(RgbImage image)
+    public static byte[] Encode(RgbImage image, IReadOnlyList<PngText>? texts = null)
     {
         ArgumentNullException.ThrowIfNull(image);
         using var output = new MemoryStream();
@@ -26,6 +27,12 @@ public static class PngEncoder
         header[11] = 0; // adaptive filtering
         header[12] = 0; // not interlaced
         WriteChunk(output, "IHDR", header);
+        if (texts is not null)
+            foreach (var text in texts)
+            {
+                var (type, data) = text.ToChunk();
+                WriteChunk(output, type, data);
+            }
 
         WriteChunk(output, "IDAT", Compress(image));
         WriteChunk(output, "IEND", ReadOnlySpan<byte>.Empty);

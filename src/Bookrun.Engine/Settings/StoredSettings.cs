@@ -26,21 +26,18 @@ public sealed class StoredSettings
     private string? _failure;
     private bool _failed;
     private bool _lastWriteSucceeded = true;
-    private readonly string _tempPath;
 
     private StoredSettings(string directory, Log log)
     {
         DataDirectory = directory;
         _log = log;
-        // Each writer has a temp file of its own, so two writers never rename each other's half-written file.
-        _tempPath = $"{FilePath}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
     }
 
     public string DataDirectory { get; }
 
     public string FilePath => Path.Combine(DataDirectory, FileName);
 
-    public string BackupPath => FilePath + ".bak";
+    public string BackupPath => AtomicFile.BackupPath(FilePath);
 
     public string DamagedPath => FilePath + ".damaged";
 
@@ -142,35 +139,16 @@ public sealed class StoredSettings
         }
     }
 
-    /// <summary>
-    /// Temp file, flushed to disk; the current file is copied to the backup; then the temp file is
-    /// renamed over the file. Every step replaces its target in one rename, so the file is never
-    /// missing and a second writer on the folder cannot make a step fail.
-    /// </summary>
+    /// <summary>Written whole through <see cref="AtomicFile"/>, the previous file kept as the backup.</summary>
     private string? WriteFile(byte[] bytes)
     {
-        var temp = _tempPath;
-        var backupTemp = _tempPath + ".bak";
         try
         {
-            Directory.CreateDirectory(DataDirectory);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            if (File.Exists(FilePath))
-            {
-                File.Copy(FilePath, backupTemp, overwrite: true);
-                File.Move(backupTemp, BackupPath, overwrite: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            AtomicFile.Write(FilePath, bytes);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            TryDelete(temp);
-            TryDelete(backupTemp);
             return $"Stored settings could not be saved to {FilePath}: {e.Message}";
         }
     }
@@ -252,11 +230,5 @@ public sealed class StoredSettings
         bytes = total == buffer.Length ? buffer : buffer[..total];
         problem = "";
         return true;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

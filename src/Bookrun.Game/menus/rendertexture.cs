@@ -1,6 +1,7 @@
 using Bookrun.Engine.Core;
 using Bookrun.Engine.Input;
 using Bookrun.Engine.Rendering;
+using Bookrun.Engine.Settings;
 
 namespace Bookrun.Game;
 
@@ -8,7 +9,8 @@ namespace Bookrun.Game;
 
 /// <summary>
 /// The screenshot key: Space renders <see cref="captureCamera"/> off screen at the screen's size
-/// and writes it as CapturedImage.png next to the application's data folder.
+/// and writes it as CapturedImage.png next to the application's data folder, with the text the scene
+/// gives its screenshots.
 /// </summary>
 public sealed class rendertexture : Component
 {
@@ -40,11 +42,11 @@ public sealed class rendertexture : Component
         {
             captureCamera.TargetTexture = target;
             captureCamera.Render();
-            byte[] png = PngEncoder.Encode(target.ReadPixels());
-            WriteReplacing(path, png);
+            byte[] png = PngEncoder.Encode(target.ReadPixels(), ScreenshotText.For(World));
+            AtomicFile.Write(path, png, keepBackup: false);
             return Finish(true, path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
+        catch (Exception e) when (AtomicFile.IsFileSystemFailure(e) || e is InvalidOperationException)
         {
             return Finish(false, $"Screenshot could not be written to {path}: {e.Message}");
         }
@@ -52,24 +54,6 @@ public sealed class rendertexture : Component
         {
             captureCamera.TargetTexture = previousTarget;
             target.Release();
-        }
-    }
-
-    // A whole file or none: a reader never sees half a picture, and an earlier file is replaced in one step.
-    private static void WriteReplacing(string path, byte[] bytes)
-    {
-        string temp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            throw;
         }
     }
 
