@@ -4,6 +4,7 @@ using Bookrun.Engine.Core;
 using Bookrun.Engine.Input;
 using Bookrun.Engine.Settings;
 using Bookrun.Game;
+using Orvane.Avatars;
 
 namespace Bookrun;
 
@@ -14,6 +15,9 @@ internal static class BookrunApp
 
     /// <summary>Another running game holds the data folder.</summary>
     public const int ExitDataFolderInUse = 3;
+
+    /// <summary>Where --look opens when no scene is named: the scene that shows the avatar.</summary>
+    private const string LookScene = ShowcaseScene.Name;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -29,6 +33,14 @@ internal static class BookrunApp
         {
             for (int i = 0; i < scenes.Length; i++) output.WriteLine($"{i} {scenes[i].Name}");
             return DesktopHost.ExitOk;
+        }
+        string? look = null;
+        if (options.LookFile is { } lookFile)
+        {
+            look = LookPicture.ReadFile(lookFile, out var lookProblem);
+            lookProblem ??= AvatarConfigReader.Refusal(look) is { } refusal ? "not a look: " + refusal : null;
+            if (lookProblem is not null) return UsageError(errors, $"--look {lookFile}: {lookProblem}");
+            options.Scene ??= LookScene;
         }
         if (!TryResolveScene(options.Scene, scenes, out int sceneIndex, out problem)) return UsageError(errors, problem);
 
@@ -61,6 +73,7 @@ internal static class BookrunApp
             Debug = options.Debug,
         });
         world.Scenes.SetBuildList(scenes);
+        if (look is not null) world.GetSystem<LookHandOff>().Give(look, options.LookFile!);
         var host = new HostOptions
         {
             Headless = options.Headless,

@@ -13,6 +13,9 @@ public static class PngDecoder
     /// <summary>Largest picture accepted, so a damaged header cannot ask for gigabytes.</summary>
     public const int MaxPixels = 64 * 1024 * 1024;
 
+    /// <summary>True when <paramref name="file"/> starts like a PNG file.</summary>
+    public static bool HasSignature(ReadOnlySpan<byte> file) => file.StartsWith(PngEncoder.Signature);
+
     public static RgbImage Decode(ReadOnlySpan<byte> png)
     {
         int width = 0, height = 0, channels = 0;

@@ -34,6 +34,8 @@ public static class ShowcaseScene
         // Facing the camera, which looks along +z.
         avatar.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         DressFirstOutfit(avatar, content);
+        world.FindSystem<LookHandOff>()?.TryPutOn(avatar, update: false);
+        avatar.SceneObject.AddComponent<LookInScreenshots>().Avatar = avatar;
 
         var canvas = UiFactory.CreateCanvas(world, "Canvas");
         // Everything written sits along the top, clear of the figure's feet and the stand.

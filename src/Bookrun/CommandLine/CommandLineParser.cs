@@ -41,6 +41,7 @@ internal static class CommandLineParser
                 "--log" => Value(v => NotEmpty(v, "--log", () => parsed.LogFile = v)),
                 "--input" => Value(v => NotEmpty(v, "--input", () => parsed.InputFile = v)),
                 "--screenshot" => Value(v => ParseScreenshot(v, parsed)),
+                "--look" => Value(v => NotEmpty(v, "--look", () => parsed.LookFile = v)),
                 _ => Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'"),
             };
             if (!ok)

@@ -13,6 +13,7 @@ internal sealed class LaunchOptions
     public string? DataDirectory { get; set; }
     public string? LogFile { get; set; }
     public string? InputFile { get; set; }
+    public string? LookFile { get; set; }
     public List<ScreenshotRequest> Screenshots { get; } = new();
     public bool Checksum { get; set; }
     public bool Debug { get; set; }

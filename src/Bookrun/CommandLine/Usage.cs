@@ -21,6 +21,9 @@ internal static class Usage
           --screenshot FRAME:PATH write the picture of frame FRAME (counted from 0) to PATH as PNG;
                                   repeatable. A headless run draws these frames off screen when a
                                   display exists; without one it writes nothing and logs why
+          --look FILE             open the avatar on the look FILE carries: a screenshot of an avatar
+                                  scene (PNG) or a text file with a configuration string; without
+                                  --scene the showcase opens
           --checksum              print a checksum of the game state when the run ends
                                   (equal for equal runs, windowed or headless)
           --debug                 debug-only controls and the frame statistics overlay

@@ -18,6 +18,7 @@ public sealed class CommandLineTests
     [InlineData("--frames")]
     [InlineData("--headless=yes")]
     [InlineData("--input", "/no/such/timeline.txt")]
+    [InlineData("--look", "/no/such/look.png")]
     public void A_wrong_option_or_value_prints_the_usage_and_exits_with_2(params string[] args)
     {
         var output = new StringWriter();
@@ -46,6 +47,23 @@ public sealed class CommandLineTests
         var errors = new StringWriter();
         Assert.Equal(2, BookrunApp.Run(new[] { "--input", folder }, TextWriter.Null, errors));
         Assert.StartsWith($"Bookrun: --input {folder}: it is a folder, not a timeline file.{Environment.NewLine}", errors.ToString());
+    }
+
+    [Fact]
+    public void A_look_file_that_carries_no_look_is_refused_saying_why()
+    {
+        var folder = Directory.CreateTempSubdirectory("bookrun-look-").FullName;
+        var picture = Path.Combine(folder, "plain.png");
+        File.WriteAllBytes(picture, Bookrun.Engine.Rendering.PngEncoder.Encode(new Bookrun.Engine.Rendering.RgbImage(2, 2)));
+        var prose = Path.Combine(folder, "notes.txt");
+        File.WriteAllText(prose, "shopping: milk, eggs\n");
+        var errors = new StringWriter();
+        Assert.Equal(2, BookrunApp.Run(new[] { "--look", picture }, TextWriter.Null, errors));
+        Assert.Contains($"--look {picture}: the picture carries no look (it has no 'avatar-look' text).", errors.ToString());
+        errors = new StringWriter();
+        Assert.Equal(2, BookrunApp.Run(new[] { "--look", prose }, TextWriter.Null, errors));
+        Assert.Contains("not a look: none of its lines is a look setting", errors.ToString());
+        Directory.Delete(folder, recursive: true);
     }
 
     [Fact]

@@ -57,6 +57,21 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains("was not taken: the run ended after 3 frames", result.Errors);
     }
 
+    [SkippableFact]
+    public void A_look_given_on_the_command_line_is_worn_and_carried_by_the_screenshot()
+    {
+        Display.Require();
+        var look = Path.Combine(_folder, "summer.look");
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(look, Orvane.Avatars.BuiltInLooks.All[1].ConfigString);
+        var shot = Path.Combine(_folder, "look.png");
+        var result = Executable.Run(Common("--look", look, "--headless", "--frames", "3", "--screenshot", $"1:{shot}"));
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains($"Look from {look}: Look read.", result.Output);
+        var carried = PngText.ReadAll(File.ReadAllBytes(shot)).Single(t => t.Keyword == Orvane.Avatars.LookPicture.Keyword);
+        Assert.Equal(File.ReadAllText(look), carried.Text);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_folder, recursive: true); }
