@@ -17,7 +17,7 @@ internal static class BookrunApp
     public const int ExitDataFolderInUse = 3;
 
     /// <summary>Where --look opens when no scene is named: the scene that shows the avatar.</summary>
-    private const string LookScene = ShowcaseScene.Name;
+    private const string LookScene = AvatarScene.Name;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {

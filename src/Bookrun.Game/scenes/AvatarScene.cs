@@ -63,6 +63,8 @@ public static class AvatarScene
         world.GetSystem<RenderRegistry>().SunDirection = new Vector3(-sun.X, sun.Y, -sun.Z);
         var avatar = BuildStageAndAvatar(world);
         AvatarSceneLook.Restore(world.Settings, avatar, world.Log);
+        world.FindSystem<LookHandOff>()?.TryPutOn(avatar, update: false);
+        avatar.SceneObject.AddComponent<LookInScreenshots>().Avatar = avatar;
 
         var canvas = UiFactory.CreateCanvas(world, "Editor UI");
         var editor = BuildPanel(world, canvas, click, avatar.CurrentGender);

@@ -23,7 +23,7 @@ internal static class Usage
                                   display exists; without one it writes nothing and logs why
           --look FILE             open the avatar on the look FILE carries: a screenshot of an avatar
                                   scene (PNG) or a text file with a configuration string; without
-                                  --scene the showcase opens
+                                  --scene the avatar editor opens
           --checksum              print a checksum of the game state when the run ends
                                   (equal for equal runs, windowed or headless)
           --debug                 debug-only controls and the frame statistics overlay

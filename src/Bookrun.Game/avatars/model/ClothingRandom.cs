@@ -15,5 +15,10 @@ public sealed class ClothingRandom : WorldSystem
 
     private WorldRandom? _generator;
 
-    public WorldRandom Generator => _generator ??= new WorldRandom(unchecked((World.Options.Seed ?? Environment.TickCount) ^ StreamSalt));
+    public WorldRandom Generator => _generator ??= new WorldRandom(Salted(World.Options.Seed ?? Environment.TickCount));
+
+    /// <summary>Starts the clothing choices again from <paramref name="seed"/> (a look's seed), still as a stream of their own.</summary>
+    public void Reseed(int seed) => Generator.Reseed(Salted(seed));
+
+    private static int Salted(int seed) => unchecked(seed ^ StreamSalt);
 }

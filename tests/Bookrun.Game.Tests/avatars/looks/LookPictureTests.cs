@@ -54,21 +54,20 @@ public class LookPictureTests(AvatarMeshesFixture meshes)
     }
 
     [Fact]
-    public void The_showcase_puts_on_a_look_given_on_the_command_line_and_its_screenshots_carry_it()
+    public void The_avatar_scene_puts_on_a_look_given_on_the_command_line_and_its_screenshots_carry_it()
     {
-        using var t = new Bookrun.Testing.TestWorld();
+        var test = new Bookrun.Testing.TestWorld();
         var given = BuiltInLooks.All[1].ConfigString!;
-        t.World.GetSystem<LookHandOff>().Give(given, "summer.png");
-        t.World.Scenes.SetBuildList(new[] { ShowcaseScene.Definition });
-        t.World.Scenes.LoadImmediately(0);
-        t.Frames(2);
-        var avatar = t.World.FindFirst<AvatarCustomization>()!;
-        Assert.Equal(given, ToConfigString(avatar));
-        Assert.Equal(AvatarGender.Female, avatar.CurrentGender);
-        Assert.Contains(t.World.Log.Lines, l => l.Text == "Look from summer.png: Look read.");
-        Assert.False(t.World.GetSystem<LookHandOff>().IsWaiting);
+        test.World.GetSystem<LookHandOff>().Give(given, "summer.png");
+        using var s = new Bookrun.Game.Tests.Avatars.Editor.EditorScene(test: test);
+        Assert.Equal(given, ToConfigString(s.Avatar));
+        Assert.Equal(AvatarGender.Female, s.Avatar.CurrentGender);
+        Assert.Contains(s.World.Log.Lines, l => l.Text == "Look from summer.png: Look read.");
+        Assert.False(s.World.GetSystem<LookHandOff>().IsWaiting);
 
-        var carried = ScreenshotText.For(t.World)!.Single(x => x.Keyword == LookPicture.Keyword);
+        var carried = ScreenshotText.For(s.World)!.Single(x => x.Keyword == LookPicture.Keyword);
+        s.Avatar.BodyFat = 12f;
+        Assert.Equal(ToConfigString(s.Avatar), ScreenshotText.For(s.World)!.Single(x => x.Keyword == LookPicture.Keyword).Text);
         Assert.Equal(given, carried.Text);
     }
 }

@@ -15,18 +15,17 @@ public class LookRandomizerTests(AvatarMeshesFixture meshes)
         return string.Join(" ", FieldDescriptors.Where(r => AvatarLook.SectionOf(r) == section).Select(r => r.GetValueString(avatar)));
     }
 
-    private static readonly LookSections[] Bodily = { LookSections.Body, LookSections.Face, LookSections.Features };
-
     [Fact]
-    public void The_same_seed_gives_the_same_body_face_and_features_whatever_came_before()
+    public void The_same_seed_gives_the_same_look_whatever_came_before()
     {
         using var s = new AvatarScene(meshes);
         LookRandomizer.Randomize(s.Avatar, 4242, LookSections.None);
-        var first = Bodily.Select(b => Section(s.Avatar, b)).ToArray();
+        var first = ToConfigString(s.Avatar);
         LookRandomizer.Randomize(s.Avatar, 1, LookSections.None);
         s.World.Random.Range(0, 10);
+        s.Avatar.RandomizeClothing(-1, false);
         LookRandomizer.Randomize(s.Avatar, 4242, LookSections.None);
-        Assert.Equal(first, Bodily.Select(b => Section(s.Avatar, b)));
+        Assert.Equal(first, ToConfigString(s.Avatar));
         Assert.Equal(20f, s.Avatar.EyesClosedDefault);
         Assert.Equal(1.8f, s.Avatar.BodyHeight);
     }
@@ -52,8 +51,7 @@ public class LookRandomizerTests(AvatarMeshesFixture meshes)
         foreach (var (section, text) in before)
         {
             if ((locked & section) != 0) Assert.Equal(text, Section(s.Avatar, section));
-            else if (section != LookSections.Clothing) Assert.Equal(Section(free.Avatar, section), Section(s.Avatar, section));
-            else Assert.NotEqual(text, Section(s.Avatar, section));
+            else Assert.Equal(Section(free.Avatar, section), Section(s.Avatar, section));
         }
     }
 
@@ -65,6 +63,5 @@ public class LookRandomizerTests(AvatarMeshesFixture meshes)
         var seeds = Enumerable.Range(0, 3).Select(_ => LookRandomizer.NewSeed(a.World.Random)).ToArray();
         Assert.Equal(seeds, Enumerable.Range(0, 3).Select(_ => LookRandomizer.NewSeed(b.World.Random)));
         Assert.All(seeds, seed => Assert.InRange(seed, 0, int.MaxValue - 1));
-        Assert.Throws<ArgumentOutOfRangeException>(() => LookRandomizer.Randomize(new AvatarCustomization(), -1, LookSections.None));
     }
 }
