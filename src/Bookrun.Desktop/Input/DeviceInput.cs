@@ -10,17 +10,10 @@ namespace Bookrun.Desktop.Input;
 /// </summary>
 internal sealed class DeviceInput
 {
-    private bool _hadFocus = true;
-
     public void Poll(InputState input)
     {
-        if (!Raylib.IsWindowFocused())
-        {
-            if (_hadFocus) input.ReleaseAll();
-            _hadFocus = false;
-            return;
-        }
-        _hadFocus = true;
+        input.SetFocus(Raylib.IsWindowFocused());
+        if (!input.HasFocus) return;
 
         foreach (var (key, raylibKey) in KeyboardMap.All)
         {

@@ -60,6 +60,9 @@ public sealed class InputState
 
     public int TouchCount => _hasTouch ? 1 : 0;
 
+    /// <summary>Whether the window has the keyboard focus (always true headless unless a script says otherwise).</summary>
+    public bool HasFocus { get; private set; } = true;
+
     // ---- raw device state, written by the host ----
 
     public void SetScreenSize(int width, int height)
@@ -87,6 +90,13 @@ public sealed class InputState
     }
 
     public void AddScroll(float amount) => _rawScroll += amount;
+
+    /// <summary>The window gained or lost the focus; losing it releases everything.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (HasFocus && !focused) ReleaseAll();
+        HasFocus = focused;
+    }
 
     /// <summary>Releases everything (the window lost focus); a touch held then ends as cancelled.</summary>
     public void ReleaseAll()

@@ -45,7 +45,7 @@ public static class MenuScene
         mainMenu.ProgressText = progress;
 
         var shop = ShopPanel.Build(world, c, roster, click, () => Switch(menus, ShopEntry, MainEntry));
-        var main = MainColumn(world, c, click, mainMenu, menus, () => ShopPanel.HighlightSelection(shop.Items, roster));
+        var main = MainColumn(world, c, click, mainMenu, menus, shop.Refresh);
         var settings = SettingsPanel.Build(world, c, audio, click, () => menus.CloseMenu(SettingsEntry));
         var extras = ExtrasPanel.Build(world, c, click, menus, () => menus.CloseMenu(ExtrasEntry));
 

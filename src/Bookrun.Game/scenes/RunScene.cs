@@ -141,8 +141,11 @@ public static class RunScene
             new MenuManagerHolder { name = "game over", Object = { screens.GameOverPanel }, time = GameOverDelay },
         };
         var pauseKey = menuObject.AddComponent<PauseKey>();
-        pauseKey.Menu = menu;
-        pauseKey.PauseButton = screens.PauseButton.SceneObject;
+        pauseKey.PauseButton = screens.PauseButton;
+        pauseKey.ResumeButton = screens.ResumeButton;
+        pauseKey.PausePanel = screens.PausePanel;
+        var countdown = menuObject.AddComponent<Countdown>();
+        countdown.Label = screens.CountdownLabel;
 
         vehicle.Pickups._OnPickUpCOins
             .Wire(() => music.SFX_SYSTEM(SoundLibrary.SfxBook))
@@ -163,13 +166,26 @@ public static class RunScene
             })
             .Wire(() => menu.OpenMenu(GameOverEntry));
 
-        screens.PauseButton.OnClick.Wire(() => music.SFX_SYSTEM(SoundLibrary.SfxClick)).Wire(() => menu.PauceMenu(false));
+        // The ride starts, and goes on after a pause, with a count of three.
+        countdown.Begin(() => menu.PauceMenu(true));
+        screens.PauseButton.OnClick.Wire(() => music.SFX_SYSTEM(SoundLibrary.SfxClick)).Wire(countdown.Cancel).Wire(() => menu.PauceMenu(false));
         menu._OnApplicationQuit.Wire(() => screens.PausePanel.SetActive(true));
         menu._OnApplicationPuce.Wire(() => menu.CloseMenu(PauseEntry));
-        screens.ResumeButton.OnClick.Wire(() => music.SFX_SYSTEM(SoundLibrary.SfxClick)).Wire(() => menu.PauceMenu(true));
-        // Leaving from the pause panel starts the next scene with time running again.
-        screens.PauseRetryButton.OnClick.Wire(() => menu.PauceMenu(true)).Wire(menu.LoadScene);
-        screens.PauseMenuButton.OnClick.Wire(() => menu.PauceMenu(true)).Wire(() => LoadMenu(menu));
+        screens.ResumeButton.OnClick.Wire(() => music.SFX_SYSTEM(SoundLibrary.SfxClick))
+            .Wire(() => menu.CloseMenu(PauseEntry))
+            .Wire(() => countdown.Begin(() => menu.PauceMenu(true)));
+
+        // Leaving a live run from the pause panel banks its books as a crash would, once; the next
+        // scene starts with time running again.
+        bool banked = false;
+        void Bank()
+        {
+            if (banked || death.InstanceBool) return;
+            banked = true;
+            coins.SetCoins();
+        }
+        screens.PauseRetryButton.OnClick.Wire(Bank).Wire(() => menu.PauceMenu(true)).Wire(menu.LoadScene);
+        screens.PauseMenuButton.OnClick.Wire(Bank).Wire(() => menu.PauceMenu(true)).Wire(() => LoadMenu(menu));
         screens.RetryButton.OnClick.Wire(() => music.SFX_SYSTEM(SoundLibrary.SfxClick)).Wire(menu.LoadScene);
         screens.MenuButton.OnClick.Wire(() => music.SFX_SYSTEM(SoundLibrary.SfxClick)).Wire(() => LoadMenu(menu));
     }

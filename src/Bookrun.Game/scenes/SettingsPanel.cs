@@ -7,7 +7,8 @@ namespace Bookrun.Game;
 
 /// <summary>
 /// The settings dialog: music and sound volume. A change goes through the audio manager at once
-/// and into the shared clip bank, so the scenes that follow play at the chosen volume too.
+/// and into the shared clip bank, so the scenes that follow play at the chosen volume too; closing
+/// the dialog stores the volumes for the next start.
 /// </summary>
 internal static class SettingsPanel
 {
@@ -31,7 +32,11 @@ internal static class SettingsPanel
         });
 
         MenuWidgets.Button(d, "Close", "Close", MenuWidgets.Bottom, new Vector2(0f, -28f), new Vector2(220f, 60f),
-            MenuWidgets.ButtonColor, click, close);
+            MenuWidgets.ButtonColor, click, () =>
+            {
+                library.RememberVolumes();
+                close();
+            });
         root.SetActive(false);
         return root;
     }

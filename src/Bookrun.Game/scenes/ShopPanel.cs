@@ -8,17 +8,22 @@ namespace Bookrun.Game;
 
 /// <summary>
 /// The character shop: one card per character with a small portrait, its price tag (hidden once
-/// owned) and the highlight of the selected one. Tapping a card buys it, or rides it when owned.
+/// owned), "Riding" on the one in use and the highlight of the selected one. Tapping an owned card
+/// rides it; tapping one for sale picks it and offers its price on the Buy button, and only that
+/// button spends the coins.
 /// </summary>
 internal static class ShopPanel
 {
     public const string NotEnoughCoinsText = "Not enough coins - ride on and collect more!";
     public const string UnlockedText = "New rider unlocked!";
+    public const string RidingText = "Riding";
+    public const string OwnedText = "Owned";
+    public const string BuyButtonName = "Buy";
 
     private static readonly Vector2 CardSize = new(220f, 330f);
     private const float CardGap = 20f;
 
-    public sealed record Parts(SceneObject Root, SHOPMANAGER Shop, IDHANDLE[] Items);
+    public sealed record Parts(SceneObject Root, SHOPMANAGER Shop, IDHANDLE[] Items, Action Refresh);
 
     public static Parts Build(World world, Transform canvas, CharacterRoster roster, UISound click, Action back)
     {
@@ -32,8 +37,12 @@ internal static class ShopPanel
         var panel = MenuWidgets.Panel(root.Transform, "Panel", MenuWidgets.Bottom, new Vector2(0f, -112f), new Vector2(1220f, 460f), MenuWidgets.PanelColor, 26f);
         var p = panel.Transform;
         MenuWidgets.Label(p, "Title", "Riders", 44f, MenuWidgets.Paper, MenuWidgets.TopLeft, new Vector2(32f, 14f), new Vector2(400f, 56f), TextAlign.MiddleLeft);
-        MenuWidgets.Label(p, "Hint", "Tap a rider to buy it, or to ride it once it is yours.", 22f, new Color(0.78f, 0.82f, 0.9f),
-            MenuWidgets.Top, new Vector2(60f, 24f), new Vector2(640f, 40f));
+        MenuWidgets.Label(p, "Hint", "Tap a rider to ride it, or to see its price.", 22f, new Color(0.78f, 0.82f, 0.9f),
+            MenuWidgets.Top, new Vector2(-40f, 24f), new Vector2(520f, 40f));
+        var buy = MenuWidgets.Button(p, BuyButtonName, "Buy", MenuWidgets.TopRight, new Vector2(-200f, 16f), new Vector2(220f, 54f),
+            MenuWidgets.PlayColor, click, () => { });
+        var buyLabel = buy.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<UiText>()!;
+        buy.SceneObject.SetActive(false);
         MenuWidgets.Button(p, "Back", "Back", MenuWidgets.TopRight, new Vector2(-24f, 16f), new Vector2(160f, 54f),
             MenuWidgets.QuietColor, click, back);
 
@@ -46,15 +55,49 @@ internal static class ShopPanel
             float x = -rowWidth * 0.5f + CardSize.X * 0.5f + i * (CardSize.X + CardGap);
             (images[i], items[i]) = Card(p, characters[i], new Vector2(x, 22f));
         }
+        IDHANDLE? offered = null;
+        void Refresh()
+        {
+            // The highlight and "Riding" follow the selection: a failed purchase leaves them on the rider still chosen.
+            HighlightSelection(items, roster);
+            foreach (var item in items)
+            {
+                var status = item.SceneObject.Transform.Find("Owned")!.SceneObject.GetComponent<UiText>()!;
+                status.Text = item.id == roster.Selection.ID ? RidingText : OwnedText;
+                images[item.id].OutlineColor = item == offered ? MenuWidgets.Gold : Color.Lerp(characters[item.id].Highlight, Color.Black, 0.2f);
+                images[item.id].OutlineWidth = item == offered ? 6f : 3f;
+            }
+            buy.SceneObject.SetActive(offered is not null);
+            if (offered is not null) buyLabel.Text = "Buy for " + offered.Amount.ToString(CultureInfo.InvariantCulture);
+        }
         foreach (var item in items)
         {
             item.AllIDHANLE = images;
             var button = item.SceneObject.GetComponent<UiButton>()!;
             button.OnClick.Wire(() => click.PlayAudio(SoundLibrary.SfxClick));
-            button.OnClick.Wire(item.Buy);
-            // The highlight follows the selection: a failed purchase leaves it on the rider still chosen.
-            button.OnClick.Wire(() => HighlightSelection(items, roster));
+            button.OnClick.Wire(() =>
+            {
+                offered = null;
+                if (CharacterOwnership.IsOwned(world.Settings, item.id))
+                {
+                    item.Buy();
+                    roster.RememberSelection();
+                }
+                else offered = item;
+                Refresh();
+            });
         }
+        buy.OnClick.Wire(() =>
+        {
+            if (offered is null) return;
+            offered.Buy();
+            if (CharacterOwnership.IsOwned(world.Settings, offered.id))
+            {
+                offered = null;
+                roster.RememberSelection();
+            }
+            Refresh();
+        });
 
         var noticeLabel = MenuWidgets.Label(p, "Notice", "", 26f, MenuWidgets.Gold, MenuWidgets.Bottom, new Vector2(0f, -8f), new Vector2(900f, 36f));
         var notice = noticeLabel.SceneObject.AddComponent<NoticeLabel>();
@@ -63,7 +106,11 @@ internal static class ShopPanel
         shop._OnPurchesComplete.Wire(() => notice.Show(UnlockedText));
 
         root.SetActive(false);
-        return new Parts(root, shop, items);
+        return new Parts(root, shop, items, () =>
+        {
+            offered = null;
+            Refresh();
+        });
     }
 
     /// <summary>Highlights the selected rider's card (or none while that rider is not owned).</summary>
@@ -82,7 +129,7 @@ internal static class ShopPanel
         blurb.Wrap = true;
 
         // Drawn first, so the price tag covers it until the tag is hidden.
-        MenuWidgets.Label(c, "Owned", "OWNED", 24f, Color.White, MenuWidgets.Bottom, new Vector2(0f, -18f), new Vector2(180f, 44f));
+        MenuWidgets.Label(c, "Owned", OwnedText, 24f, Color.White, MenuWidgets.Bottom, new Vector2(0f, -18f), new Vector2(180f, 44f));
         var tag = MenuWidgets.Panel(c, "Price", MenuWidgets.Bottom, new Vector2(0f, -16f), new Vector2(170f, 48f), MenuWidgets.Ink, 24f);
         tag.RaycastTarget = false;
         MenuWidgets.Coin(tag.Transform, new Vector2(0f, 0.5f), new Vector2(14f, 0f), 30f);

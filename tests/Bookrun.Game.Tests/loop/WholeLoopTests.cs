@@ -2,6 +2,7 @@ using Bookrun.Engine.Ads;
 using Bookrun.Engine.Core;
 using Bookrun.Engine.Diagnostics;
 using Bookrun.Engine.Player;
+using Bookrun.Engine.Ui;
 using Bookrun.Testing;
 using static Bookrun.Game.Tests.Loop.SceneFlowTour;
 
@@ -31,7 +32,7 @@ public sealed class WholeLoopTests : IDisposable
     }
 
     [Fact]
-    public void Coins_of_a_run_buy_a_rider_that_rides_next_and_a_restart_keeps_wallet_and_ownership_but_not_the_selection()
+    public void Coins_of_a_run_buy_a_rider_that_rides_next_and_a_restart_keeps_wallet_ownership_and_the_selection()
     {
         var world = _test.World;
         var player = _test.Player;
@@ -56,6 +57,10 @@ public sealed class WholeLoopTests : IDisposable
         var bought = CharacterRoster.Characters.Last(c => c.Price <= earned);
         Click(player, Find(world, MenuScene.ShopButtonName));
         Click(player, Find(world, "Card " + bought.Name));
+        // Picking the card only offers it; the Buy button spends the coins.
+        Assert.Equal($"{earned}", MenuLabels(world).Coins);
+        Assert.Equal($"Buy for {bought.Price}", Find(world, ShopPanel.BuyButtonName).Transform.Find("Text")!.SceneObject.GetComponent<UiText>()!.Text);
+        Click(player, Find(world, ShopPanel.BuyButtonName));
         int left = earned - bought.Price;
         Assert.Equal($"{left}", MenuLabels(world).Coins);
         Assert.Equal(bought.Id, world.GetSystem<CharacterRoster>().Selection.ID);
@@ -75,7 +80,7 @@ public sealed class WholeLoopTests : IDisposable
         again.Run(2);
         Assert.Equal(($"{left}", $"1200/{earned}"), MenuLabels(restarted));
         Assert.Equal(1, restarted.Settings.GetInt("idhandle" + bought.Id));
-        Assert.Equal(CharacterRoster.DefaultCharacter, restarted.GetSystem<CharacterRoster>().Selection.ID);
+        Assert.Equal(bought.Id, restarted.GetSystem<CharacterRoster>().Selection.ID);
         Click(again, Find(restarted, MenuScene.ShopButtonName));
         Assert.False(Find(restarted, "Card " + bought.Name).Transform.Find("Price")!.SceneObject.ActiveSelf);
 

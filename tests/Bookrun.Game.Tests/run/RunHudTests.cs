@@ -11,7 +11,7 @@ public class RunHudTests
     {
         using var t = new TestWorld();
         Start(t.World, RunScene.Name);
-        t.Frames(2);
+        t.Frames(Countdown.Seconds * 60 + 2);
         var progress = t.World.FindFirst<TierProgress>()!;
         Assert.Equal("Faster at 80", progress.NextTierLabel!.Text);
         Assert.False(progress.Cue!.SceneObject.ActiveSelf);

@@ -13,11 +13,15 @@ namespace Bookrun.Game.Tests.Run;
 /// <summary>The run scene played headless, as the executable's --headless mode plays it.</summary>
 public class WholeRunTests
 {
-    /// <summary>Press at the screen's middle, slide right a dozen pixels a frame until the bike sits at the road's right edge, hold.</summary>
+    /// <summary>Frames of the count of three before the ride starts.</summary>
+    private const int CountdownFrames = Countdown.Seconds * 60;
+
+    /// <summary>Once the ride is under way, press at the screen's middle, slide right a dozen pixels a frame until the bike sits at the road's right edge, hold.</summary>
     private static InputTimeline SlideRightAndHold()
     {
-        var script = new StringBuilder("20 pointer 640 420 down\n");
-        for (int i = 1; i <= 40; i++) script.Append(20 + i).Append(" pointer ").Append(640 + 12 * i).Append(" 420 move\n");
+        int start = CountdownFrames + 20;
+        var script = new StringBuilder($"{start} pointer 640 420 down\n");
+        for (int i = 1; i <= 40; i++) script.Append(start + i).Append(" pointer ").Append(640 + 12 * i).Append(" 420 move\n");
         return InputTimeline.Parse(script.ToString());
     }
 
@@ -74,17 +78,30 @@ public class WholeRunTests
     public void Escape_pauses_and_resumes_until_the_crash_and_the_panels_retry_starts_a_fresh_run()
     {
         using var t = new TestWorld(seed: 3);
-        var player = StartRun(t, InputTimeline.Parse("30 key Escape down\n32 key Escape up\n40 key Escape down\n42 key Escape up"));
+        const int at = CountdownFrames + 30;
+        var player = StartRun(t, InputTimeline.Parse($"{at} key Escape down\n{at + 2} key Escape up\n{at + 10} key Escape down\n{at + 12} key Escape up"));
         var pausePanel = t.World.FindObject("run panels")!.Transform.Find("pause panel")!.SceneObject;
-        player.Run(35);
+        var countdown = t.World.FindFirst<Countdown>()!;
+        player.Run(10);
+        Assert.True(countdown.Running);
+        Assert.Equal(0f, t.World.Clock.TimeScale);
+        player.Run(at + 5 - 10);
         Assert.Equal(0f, t.World.Clock.TimeScale);
         Assert.True(pausePanel.ActiveSelf);
+        Assert.False(countdown.Running);
         float z = t.World.FindObject("vehicle")!.Transform.Position.Z;
         player.Run(3);
         Assert.Equal(z, t.World.FindObject("vehicle")!.Transform.Position.Z);
+
+        // Resuming hides the panel at once and counts three before the ride goes on.
         player.Run(5);
-        Assert.Equal(1f, t.World.Clock.TimeScale);
         Assert.False(pausePanel.ActiveSelf);
+        Assert.True(countdown.Running);
+        Assert.Equal("3", countdown.Label!.Text);
+        Assert.Equal(0f, t.World.Clock.TimeScale);
+        player.Run(CountdownFrames + 2);
+        Assert.Equal(1f, t.World.Clock.TimeScale);
+        Assert.True(t.World.FindObject("vehicle")!.Transform.Position.Z > z);
 
         // Straight ahead the first obstacle row of the first block ends the run.
         player.RunUntil(() => PlayerDeath.Instance!.InstanceBool, 60 * 30);

@@ -5,7 +5,8 @@ namespace Bookrun.Game;
 /// <summary>
 /// The game's two clip banks, made once per World on first use and shared by every scene, so a
 /// scene reload neither synthesises the sounds again nor makes the host load them again.
-/// The indices name the clips for the scenes that wire sound effects.
+/// The indices name the clips for the scenes that wire sound effects. The banks start at the volumes
+/// the player chose last (stored in whole percent).
 /// </summary>
 public sealed class SoundLibrary : WorldSystem
 {
@@ -18,16 +19,38 @@ public sealed class SoundLibrary : WorldSystem
     /// <summary>Fixed by the glass-breaking component, which asks for effect clip 3.</summary>
     public const int SfxGlass = GlassSound.GlassClip;
 
+    public const string MusicVolumeKey = "MusicVolume";
+    public const string SoundVolumeKey = "SoundVolume";
+
     private Audiohanler? _music;
     private Audiohanler? _effects;
 
-    /// <summary>The music bank: the riding tune, a little under full volume so effects stand out.</summary>
-    public Audiohanler Music => _music ??= new Audiohanler { clips = new[] { GameSounds.RunTune() }, volume = 0.6f };
+    /// <summary>The music bank: the riding tune, by default a little under full volume so effects stand out.</summary>
+    public Audiohanler Music => _music ??= new Audiohanler { clips = new[] { GameSounds.RunTune() }, volume = StoredVolume(MusicVolumeKey, 0.6f) };
 
     /// <summary>The sound-effect bank, in the order of the Sfx indices.</summary>
     public Audiohanler Effects => _effects ??= new Audiohanler
     {
         clips = new[] { GameSounds.Click(), GameSounds.Book(), GameSounds.Crash(), GameSounds.Glass() },
-        volume = 0.9f,
+        volume = StoredVolume(SoundVolumeKey, 0.9f),
     };
+
+    /// <summary>Stores both banks' volumes for the next start, when they changed.</summary>
+    public void RememberVolumes()
+    {
+        var settings = World.Settings;
+        bool changed = Store(MusicVolumeKey, Music.volume) | Store(SoundVolumeKey, Effects.volume);
+        if (changed) settings.Save();
+    }
+
+    private bool Store(string key, float volume)
+    {
+        int percent = (int)MathF.Round(Math.Clamp(volume, 0f, 1f) * 100f);
+        if (World.Settings.HasKey(key) && World.Settings.GetInt(key) == percent) return false;
+        World.Settings.SetInt(key, percent);
+        return true;
+    }
+
+    private float StoredVolume(string key, float fallback) =>
+        World.Settings.HasKey(key) ? Math.Clamp(World.Settings.GetInt(key), 0, 100) / 100f : fallback;
 }

@@ -41,7 +41,7 @@ internal sealed class RunScreens
         Place(cueRect.SceneObject, new Vector2(0.5f, 0f), new Vector2(0f, 130f));
         FasterCue = UiFactory.CreateText(cueRect.Transform, "text", TierProgress.FasterText, 84f);
         FasterCue.Color = Accent;
-        cueRect.SceneObject.SetActive(false);
+        FasterCue.SceneObject.SetActive(false);
 
         var hint = UiFactory.CreateImage(hud.Transform, "first run hint", Shade, new Vector2(760f, 64f));
         hint.Shape = UiImageShape.RoundedRectangle;
@@ -55,6 +55,12 @@ internal sealed class RunScreens
 
         PauseButton = UiFactory.CreateButton(hud.Transform, "pause button", "II", new Vector2(72f, 72f));
         Place(PauseButton.SceneObject, new Vector2(1f, 0f), new Vector2(-24f, 24f));
+
+        var countdownRect = UiFactory.CreateRect(hud.Transform, "countdown", new Vector2(300f, 220f));
+        Place(countdownRect.SceneObject, new Vector2(0.5f, 0.3f), Vector2.Zero);
+        CountdownLabel = UiFactory.CreateText(countdownRect.Transform, "number", "3", 180f);
+        CountdownLabel.Color = Accent;
+        CountdownLabel.SceneObject.SetActive(false);
 
         var panels = UiFactory.CreateCanvas(world, "run panels", sortOrder: 10);
         PausePanel = Overlay(panels.Transform, "pause panel", "Paused", 392f, out var pauseCard);
@@ -78,6 +84,8 @@ internal sealed class RunScreens
     public UiText FasterCue { get; }
 
     public SceneObject Hint { get; }
+
+    public UiText CountdownLabel { get; }
 
     public UiButton PauseButton { get; }
 

@@ -1,0 +1,95 @@
+using Bookrun.Engine.Core;
+using Bookrun.Engine.Ui;
+using Bookrun.Testing;
+using static Bookrun.Game.Tests.Loop.SceneFlowTour;
+
+namespace Bookrun.Game.Tests.Economy;
+
+/// <summary>The menu's shop as the player uses it: a deliberate purchase, the rider in use marked, the choice kept.</summary>
+public class ShopScreenTests
+{
+    private static ShopCharacter Courier => CharacterRoster.Characters[1];
+
+    private static string Status(World world, ShopCharacter c) =>
+        Find(world, "Card " + c.Name).Transform.Find("Owned")!.SceneObject.GetComponent<UiText>()!.Text;
+
+    private static TestWorld MenuWithCoins(int coins)
+    {
+        var t = new TestWorld();
+        t.World.Settings.SetInt("MainCoins", coins);
+        Start(t.World);
+        t.Frames(2);
+        return t;
+    }
+
+    [Fact]
+    public void A_card_for_sale_is_only_offered_until_buy_is_pressed_and_then_rides_and_is_remembered()
+    {
+        using var t = MenuWithCoins(100);
+        var world = t.World;
+        Click(t.Player, Find(world, MenuScene.ShopButtonName));
+        Assert.Equal(ShopPanel.RidingText, Status(world, CharacterRoster.Characters[0]));
+        Assert.Null(world.FindObject(ShopPanel.BuyButtonName));
+
+        Click(t.Player, Find(world, "Card " + Courier.Name));
+        Assert.Equal(100, world.Settings.GetInt("MainCoins"));
+        Assert.False(CharacterOwnership.IsOwned(world.Settings, Courier.Id));
+        Assert.NotNull(world.FindObject(ShopPanel.BuyButtonName));
+
+        Click(t.Player, Find(world, ShopPanel.BuyButtonName));
+        Assert.Equal(100 - Courier.Price, world.Settings.GetInt("MainCoins"));
+        Assert.Equal(ShopPanel.RidingText, Status(world, Courier));
+        Assert.Equal(ShopPanel.OwnedText, Status(world, CharacterRoster.Characters[0]));
+        Assert.Null(world.FindObject(ShopPanel.BuyButtonName));
+        Assert.Equal(Courier.Id, t.ReadStoredSettings().GetInt(CharacterRoster.SelectedKey));
+
+        // Tapping the owned starter rides it again, with no Buy step.
+        Click(t.Player, Find(world, "Card " + CharacterRoster.Characters[0].Name));
+        Assert.Equal(CharacterRoster.DefaultCharacter, world.GetSystem<CharacterRoster>().Selection.ID);
+        Assert.Equal(CharacterRoster.DefaultCharacter, t.ReadStoredSettings().GetInt(CharacterRoster.SelectedKey));
+    }
+
+    [Fact]
+    public void A_double_click_on_shop_buys_nothing_under_the_pointer()
+    {
+        using var t = MenuWithCoins(1000);
+        var world = t.World;
+        var shopButton = Find(world, MenuScene.ShopButtonName).GetComponent<UiRect>()!.ScreenRect.Center;
+        PressAt(t.Player, shopButton);
+        PressAt(t.Player, shopButton);
+        Assert.Equal(1000, world.Settings.GetInt("MainCoins"));
+        for (int id = 1; id < CharacterRoster.Characters.Count; id++) Assert.False(CharacterOwnership.IsOwned(world.Settings, id));
+    }
+
+    [Theory]
+    [InlineData(1, true, 1)]
+    [InlineData(1, false, CharacterRoster.DefaultCharacter)]
+    [InlineData(99, true, CharacterRoster.DefaultCharacter)]
+    [InlineData(-1, true, CharacterRoster.DefaultCharacter)]
+    public void A_start_rides_the_stored_rider_while_it_is_owned_and_the_starter_otherwise(int stored, bool owned, int expected)
+    {
+        using var t = new TestWorld();
+        t.World.Settings.SetInt(CharacterRoster.SelectedKey, stored);
+        if (owned && stored is >= 0 and < 99) CharacterOwnership.MarkOwned(t.World.Settings, stored);
+        var roster = t.World.GetSystem<CharacterRoster>();
+        Assert.Equal(expected, roster.Selection.ID);
+        Assert.True(CharacterOwnership.IsOwned(t.World.Settings, CharacterRoster.DefaultCharacter), "the starter is owned from the first start");
+    }
+
+    [Fact]
+    public void Volumes_set_in_settings_are_stored_on_close_and_start_the_next_session()
+    {
+        using var t = MenuWithCoins(0);
+        var world = t.World;
+        Click(t.Player, Find(world, "Settings button"));
+        Find(world, "Music volume").GetComponent<UiSlider>()!.Value = 0.25f;
+        Find(world, "Sound volume").GetComponent<UiSlider>()!.Value = 0f;
+        Click(t.Player, Find(world, "Close"));
+
+        world.Settings.Flush();
+        using var next = new World(new WorldOptions { DataDirectory = t.DataDirectory, LogToConsole = false });
+        var library = next.GetSystem<SoundLibrary>();
+        Assert.Equal(0.25f, library.Music.volume, 3);
+        Assert.Equal(0f, library.Effects.volume, 3);
+    }
+}
