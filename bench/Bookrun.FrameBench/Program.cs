@@ -1,16 +1,19 @@
 using System.Diagnostics;
 using System.Globalization;
+using Bookrun.Engine.Input;
 using Bookrun.FrameBench;
 using Bookrun.Game;
 
 // Whole frames (step, draw, present) of every scene in a real window, each beside a bare raylib
 // program drawing the same draw list in the same run, plus start-up to the first shown frame
 // (median of three fresh processes) against an empty raylib window.
-// Usage: FrameBench [--frames N] [--warmup N] [--scene NAME]... [--starts N] [--quiet]
+// With --input, the scenes are driven by a timeline (the avatar editor's slider dragged, say).
+// Usage: FrameBench [--frames N] [--warmup N] [--scene NAME]... [--starts N] [--input FILE] [--quiet]
 //        FrameBench --first-frame NAME|bare   (one start-up probe; prints milliseconds)
 
 int frames = 600, warmup = 120, starts = 3;
 bool quiet = false;
+string? input = null;
 var names = new List<string>();
 for (int i = 0; i < args.Length; i++)
 {
@@ -21,6 +24,7 @@ for (int i = 0; i < args.Length; i++)
         case "--starts": starts = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--scene": names.Add(args[++i]); break;
         case "--quiet": quiet = true; break;
+        case "--input": input = args[++i]; break;
         case "--first-frame": return StartupProbe.Run(args[++i]);
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'");
@@ -48,12 +52,16 @@ if (scenes.Length > 1)
     // A process per scene: each starts from a fresh raylib, as the game does, and a native fault
     // in one scene cannot take the others' figures with it.
     foreach (var scene in scenes)
-        StartupProbe.RunChild(Console.Out, "--scene", scene.Name, "--frames", frames.ToString(inv), "--warmup", warmup.ToString(inv), "--starts", "0", "--quiet");
+    {
+        var child = new List<string> { "--scene", scene.Name, "--frames", frames.ToString(inv), "--warmup", warmup.ToString(inv), "--starts", "0", "--quiet" };
+        if (input is not null) child.AddRange(new[] { "--input", input });
+        StartupProbe.RunChild(Console.Out, child.ToArray());
+    }
     return 0;
 }
 foreach (var scene in scenes)
 {
-    var run = new SceneRun(scene, warmup, frames);
+    var run = new SceneRun(scene, warmup, frames, input is null ? InputTimeline.Empty : InputTimeline.Load(input));
     int code = run.Measure();
     if (code != 0) return code;
     var reference = BareReference.Replay(run.Draws, run.Camera, frames);

@@ -23,13 +23,15 @@ internal sealed class SceneRun
     private readonly SceneDefinition _scene;
     private readonly int _warmup, _frames;
     private readonly bool _isRun;
+    private readonly InputTimeline _timeline;
     private FramePresenter? _presenter;
     private readonly List<DrawStatistics.RecordedDraw> _draws = new();
     private long _allocatedAtStart;
     private int _hitFrame = -1, _gameOverStart = -1, _reloadFrame = -1, _lastFrame = int.MaxValue;
 
-    public SceneRun(SceneDefinition scene, int warmup, int frames)
+    public SceneRun(SceneDefinition scene, int warmup, int frames, InputTimeline timeline)
     {
+        _timeline = timeline;
         _scene = scene;
         _warmup = warmup;
         _frames = frames;
@@ -62,8 +64,8 @@ internal sealed class SceneRun
         world.Log.LineWritten += line => { if (line.Text == PlayerDeath.HitLog && _hitFrame < 0) _hitFrame = frame; };
         var options = new HostOptions
         {
-            // An empty timeline: fixed steps, real devices ignored.
-            Timeline = InputTimeline.Empty,
+            // A timeline (empty unless given): fixed steps, real devices ignored.
+            Timeline = _timeline,
             Uncapped = true,
             PresenterReady = p => _presenter = p,
             FrameDone = (f, seconds) => { OnFrameDone(world, f, seconds * 1000.0); frame = f + 1; if (f >= _lastFrame) world.Quit(); },

@@ -119,7 +119,8 @@ public static class AvatarScene
     /// <summary>The editor panel down the right side, its buttons, the scrolling rows and the editor itself.</summary>
     private static UUIAvatarEditor BuildPanel(World world, Canvas canvas, UISound click, AvatarCustomization.AvatarGender gender)
     {
-        var panel = MenuWidgets.Panel(canvas.Transform, PanelName, MenuWidgets.TopRight, Vector2.Zero, Vector2.Zero, MenuWidgets.PanelColor, 20f);
+        // Opaque: the horizon behind a see-through panel would draw a seam across the rows.
+        var panel = MenuWidgets.Panel(canvas.Transform, PanelName, MenuWidgets.TopRight, Vector2.Zero, Vector2.Zero, MenuWidgets.PanelColor.WithAlpha(1f), 20f);
         var panelRect = panel.SceneObject.GetComponent<UiRect>()!;
         // Full height at any window size, a fixed width against the right edge.
         panelRect.AnchorMin = new Vector2(1f, 0f);

@@ -7,13 +7,16 @@ using Bookrun.Testing;
 
 namespace Bookrun.Desktop.Tests.Support;
 
-/// <summary>Runs the demo scene through the desktop host in this process, as the executable would.</summary>
+/// <summary>Runs a scene (the demo unless told) through the desktop host in this process, as the executable would.</summary>
 internal sealed class DemoRun : IDisposable
 {
     public const int Seed = 4242;
 
     private readonly TestWorld _test = new(Seed);
     private readonly List<string> _files = new();
+    private readonly string _scene;
+
+    public DemoRun(string scene = DemoScene.Name) => _scene = scene;
 
     public World World => _test.World;
 
@@ -43,7 +46,7 @@ internal sealed class DemoRun : IDisposable
         var errors = new StringWriter();
         int exitCode = DesktopHost.Run(World, options, w =>
         {
-            w.Scenes.LoadImmediately(w.Scenes.IndexOf(DemoScene.Name));
+            w.Scenes.LoadImmediately(w.Scenes.IndexOf(_scene));
             afterLoad?.Invoke(w);
         }, errors);
         Assert.True(exitCode == DesktopHost.ExitOk, $"the host ended with exit code {exitCode}: {errors}");
