@@ -17,8 +17,11 @@ internal static class AvatarSceneRows
     public const float Width = 404f;
     public const float SliderRowHeight = 62f;
 
-    /// <summary>Space on the left of a clothing row for its title and for the variation's name.</summary>
-    private const float CaptionWidth = 132f;
+    /// <summary>Space on the left of a clothing row for its title.</summary>
+    private const float CaptionWidth = 146f;
+
+    /// <summary>Space on the left of the variation line for the variation's name ("RoundGlassesTortoise").</summary>
+    private const float VariationCaptionWidth = 186f;
 
     private const float FontSize = 20f;
 
@@ -90,18 +93,18 @@ internal static class AvatarSceneRows
         dropdown.CaptionText!.FontSize = FontSize;
         dropdown.ItemFontSize = FontSize;
         dropdown.ItemHeight = 40f;
-        RightOfLine(dropdown.SceneObject.GetComponent<UiRect>()!, 8f, 44f);
+        RightOfLine(dropdown.SceneObject.GetComponent<UiRect>()!, CaptionWidth, 8f, 44f);
 
-        var slider = UiFactory.CreateSlider(root.Transform, "Variation", new Vector2(Width - CaptionWidth, 30f));
-        RightOfLine(slider.SceneObject.GetComponent<UiRect>()!, top + 5f, 30f);
-        var label = UiFactory.CreateText(slider.Transform, "Text", "", 18f, TextAlign.MiddleLeft);
+        var slider = UiFactory.CreateSlider(root.Transform, "Variation", new Vector2(Width - VariationCaptionWidth, 30f));
+        RightOfLine(slider.SceneObject.GetComponent<UiRect>()!, VariationCaptionWidth, top + 5f, 30f);
+        var label = UiFactory.CreateText(slider.Transform, "Text", "", 17f, TextAlign.MiddleLeft);
         label.Color = QuietTextColor;
         var labelRect = label.SceneObject.GetComponent<UiRect>()!;
         // Under the title, naming the variation the slider points at.
         labelRect.AnchorMin = Vector2.Zero;
         labelRect.AnchorMax = new Vector2(0f, 1f);
         labelRect.Pivot = new Vector2(1f, 0.5f);
-        labelRect.Size = new Vector2(CaptionWidth - 16f, 0f);
+        labelRect.Size = new Vector2(VariationCaptionWidth - 16f, 0f);
         labelRect.AnchoredPosition = new Vector2(-8f, 0f);
         return root;
     }
@@ -114,13 +117,13 @@ internal static class AvatarSceneRows
         rect.AnchoredPosition = new Vector2(12f, y);
     }
 
-    /// <summary>The control column, from the caption column to the row's right edge.</summary>
-    private static void RightOfLine(UiRect rect, float y, float height)
+    /// <summary>A control from <paramref name="left"/> to the row's right edge.</summary>
+    private static void RightOfLine(UiRect rect, float left, float y, float height)
     {
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = new Vector2(1f, 0f);
         rect.Pivot = Vector2.Zero;
-        rect.Size = new Vector2(-(CaptionWidth + 8f), height);
-        rect.AnchoredPosition = new Vector2(CaptionWidth, y);
+        rect.Size = new Vector2(-(left + 8f), height);
+        rect.AnchoredPosition = new Vector2(left, y);
     }
 }

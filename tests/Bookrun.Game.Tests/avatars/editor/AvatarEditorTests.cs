@@ -119,6 +119,40 @@ public sealed class AvatarEditorTests : IDisposable
     }
 
     [Fact]
+    public void A_long_section_scrolls_with_the_wheel_and_by_dragging_between_the_sliders()
+    {
+        _scene.Click(Editor.FeaturesButton);
+        var scroll = Editor.ContentTransform.Transform.Parent!.SceneObject.GetComponent<Bookrun.Engine.Ui.UiScrollArea>()!;
+        Assert.True(scroll.MaxVerticalOffset > 60f, $"nine feature rows overflow the panel: {scroll.MaxVerticalOffset}");
+        var viewport = scroll.SceneObject.GetComponent<Bookrun.Engine.Ui.UiRect>()!.ScreenRect;
+        var input = _scene.World.Input;
+
+        input.SetPointerPosition(viewport.Center);
+        input.AddScroll(-2f);
+        _scene.Test.Frames(2);
+        Assert.Equal(MathF.Min(80f, scroll.MaxVerticalOffset), scroll.VerticalOffset, 0.5f);
+
+        // A label's line is no slider: pressing there drags the rows.
+        var label = _scene.Rows()[3].GetComponent<Bookrun.Engine.Ui.UiRect>()!.ScreenRect;
+        var grab = new Vector2(label.X + 20f, label.Y + 12f);
+        float before = scroll.VerticalOffset;
+        int skin = Avatar.SkinMaterialIndex;
+        input.SetPointerPosition(grab);
+        _scene.Test.Frames(1);
+        input.SetMouseButton(0, true);
+        _scene.Test.Frames(1);
+        for (int i = 1; i <= 4; i++)
+        {
+            input.SetPointerPosition(grab + new Vector2(0f, 15f * i));
+            _scene.Test.Frames(1);
+        }
+        input.SetMouseButton(0, false);
+        _scene.Test.Frames(1);
+        Assert.True(scroll.VerticalOffset < before - 20f, $"offset {before} → {scroll.VerticalOffset}");
+        Assert.Equal(skin, Avatar.SkinMaterialIndex);
+    }
+
+    [Fact]
     public void The_gender_buttons_change_the_avatar_but_not_the_rows()
     {
         _scene.Click(Editor.FeaturesButton);
