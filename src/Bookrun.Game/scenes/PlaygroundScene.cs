@@ -28,6 +28,7 @@ public static class PlaygroundScene
 
     private static readonly Color Warning = Color.FromHex("#F2B705");
     private static readonly Color Dark = Color.FromHex("#2B2D42");
+    private static readonly Color StomperMetal = Color.FromHex("#6C5B9E");
 
     private static void Build(World world)
     {
@@ -143,24 +144,8 @@ public static class PlaygroundScene
 
         var log = world.CreateObject("Log", hazard.Transform);
         log.Transform.LocalPosition = new Vector3(0f, 1.05f, 0f);
-        var wood = new Material("Log", Color.FromHex("#8D5A34")) { Pattern = MaterialPattern.Stripes, PatternColor = Color.FromHex("#6D4325"), PatternScale = 3f };
-        ScenePieces.Part(world, log.Transform, "Trunk", Primitives.Cylinder(0.55f, 4.2f, 20), wood, Vector3.Zero);
-        var spike = Primitives.Cone(0.16f, 0.6f, 10);
-        var steel = new Material("Spike", RunPalette.Metal);
-        for (int ring = 0; ring < 5; ring++)
-        {
-            for (int k = 0; k < 6; k++)
-            {
-                // Round the log's axis (its local y), each ring turned half a step from the last.
-                float angle = (k + (ring % 2) * 0.5f) * MathF.Tau / 6f;
-                var outward = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-                var part = ScenePieces.Part(world, log.Transform, "Spike", spike, steel, outward * 0.75f + new Vector3(0f, -1.6f + ring * 0.8f, 0f));
-                part.Transform.LocalRotation = Rotations.LookRotation(Vector3.Cross(outward, Vector3.UnitY), outward);
-            }
-        }
-        var caps = new Material("Caps", Warning);
-        ScenePieces.Part(world, log.Transform, "Cap", Primitives.Cylinder(0.62f, 0.2f, 20), caps, new Vector3(0f, 2.1f, 0f));
-        ScenePieces.Part(world, log.Transform, "Cap", Primitives.Cylinder(0.62f, 0.2f, 20), caps, new Vector3(0f, -2.1f, 0f));
+        var painted = world.GetSystem<RunContent>().Painted;
+        ScenePieces.Part(world, log.Transform, "Spiked log", SpikedLog(), painted, Vector3.Zero);
 
         var swing = log.AddComponent<Rotate_Object>();
         swing.speed = 220f;
@@ -174,6 +159,36 @@ public static class PlaygroundScene
         foreach (float x in new[] { -6.6f, 6.6f })
             foreach (float z in new[] { -2.6f, 2.6f })
                 ScenePieces.Part(world, null, "Marker", Primitives.Cylinder(0.14f, 1.4f, 10), frame, new Vector3(x, 0.7f, z), isStatic: true);
+    }
+
+    /// <summary>
+    /// The log along its local y in one vertex-coloured mesh: bark in bands (so its roll shows),
+    /// rings of steel spikes and warning-yellow caps.
+    /// </summary>
+    private static Mesh SpikedLog()
+    {
+        var bark = Color.FromHex("#8D5A34");
+        var barkDark = Color.FromHex("#6D4325");
+        var parts = new MeshParts();
+        const int bands = 7;
+        const float length = 4.2f;
+        for (int b = 0; b < bands; b++)
+            parts.Add(Primitives.Cylinder(0.55f, length / bands, 20, b % 2 == 0 ? bark : barkDark), new Vector3(0f, -length / 2f + (b + 0.5f) * length / bands, 0f));
+        var spike = Primitives.Cone(0.16f, 0.6f, 10, RunPalette.Metal);
+        for (int ring = 0; ring < 5; ring++)
+        {
+            for (int k = 0; k < 6; k++)
+            {
+                // Round the log's axis, each ring turned half a step from the last.
+                float angle = (k + (ring % 2) * 0.5f) * MathF.Tau / 6f;
+                var outward = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+                parts.Add(spike, outward * 0.75f + new Vector3(0f, -1.6f + ring * 0.8f, 0f), Rotations.LookRotation(Vector3.Cross(outward, Vector3.UnitY), outward));
+            }
+        }
+        var cap = Primitives.Cylinder(0.62f, 0.2f, 20, Warning);
+        parts.Add(cap, new Vector3(0f, 2.1f, 0f));
+        parts.Add(cap, new Vector3(0f, -2.1f, 0f));
+        return parts.Merge("spiked log");
     }
 
     /// <summary>A blocky walker on two legs, its step cycle firing the mover's and the shake's operations.</summary>
@@ -196,20 +211,25 @@ public static class PlaygroundScene
         solid.Center = new Vector3(0f, 1.6f, 0f);
         solid.Size = new Vector3(2f, 3.2f, 1.8f);
 
-        var metal = new Material("Stomper", Color.FromHex("#6C5B9E"));
-        var trim = new Material("Stomper trim", Dark);
-        var eye = new Material("Stomper eye", Warning);
+        var painted = world.GetSystem<RunContent>().Painted;
         var body = world.CreateObject("Body", root.Transform);
         body.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
-        ScenePieces.Part(world, body.Transform, "Chest", Primitives.Box(new Vector3(1.9f, 1.4f, 1.4f)), metal, new Vector3(0f, 0.75f, 0f));
-        ScenePieces.Part(world, body.Transform, "Head", Primitives.Box(new Vector3(1.1f, 0.7f, 1f)), metal, new Vector3(0f, 1.8f, 0f));
-        ScenePieces.Part(world, body.Transform, "Visor", Primitives.Box(new Vector3(0.9f, 0.22f, 0.1f)), eye, new Vector3(0f, 1.85f, 0.52f));
-        ScenePieces.Part(world, body.Transform, "Belt", Primitives.Box(new Vector3(2f, 0.25f, 1.5f)), trim, new Vector3(0f, 0.1f, 0f));
+        var torso = new MeshParts()
+            .Box(new Vector3(0f, 0.75f, 0f), new Vector3(1.9f, 1.4f, 1.4f), StomperMetal)
+            .Box(new Vector3(0f, 1.8f, 0f), new Vector3(1.1f, 0.7f, 1f), StomperMetal)
+            .Box(new Vector3(0f, 1.85f, 0.52f), new Vector3(0.9f, 0.22f, 0.1f), Warning)
+            .Box(new Vector3(0f, 0.1f, 0f), new Vector3(2f, 0.25f, 1.5f), Dark)
+            .Merge("stomper body");
+        ScenePieces.Part(world, body.Transform, "Torso", torso, painted, Vector3.Zero);
+        var leg = new MeshParts()
+            .Box(new Vector3(0f, -0.8f, 0f), new Vector3(0.5f, 1.4f, 0.6f), StomperMetal)
+            .Box(new Vector3(0f, -1.48f, 0.12f), new Vector3(0.7f, 0.25f, 0.95f), Dark)
+            .Merge("stomper leg");
 
         var cycle = root.AddComponent<StompCycle>();
         cycle.Body = body.Transform;
-        cycle.LeftLeg = Leg(world, body.Transform, -0.55f, metal, trim);
-        cycle.RightLeg = Leg(world, body.Transform, 0.55f, metal, trim);
+        cycle.LeftLeg = Leg(world, body.Transform, -0.55f, leg, painted);
+        cycle.RightLeg = Leg(world, body.Transform, 0.55f, leg, painted);
 
         var dust = world.CreateObject("Dust", root.Transform).AddComponent<ParticleEffect>();
         dust.PlayOnEnable = false;
@@ -230,12 +250,11 @@ public static class PlaygroundScene
         cycle.OnLand.Wire(dust.Play);
     }
 
-    private static Transform Leg(World world, Transform body, float x, Material metal, Material trim)
+    private static Transform Leg(World world, Transform body, float x, Mesh leg, Material painted)
     {
         var hip = world.CreateObject("Hip", body);
         hip.Transform.LocalPosition = new Vector3(x, 0f, 0f);
-        ScenePieces.Part(world, hip.Transform, "Leg", Primitives.Box(new Vector3(0.5f, 1.4f, 0.6f)), metal, new Vector3(0f, -0.8f, 0f));
-        ScenePieces.Part(world, hip.Transform, "Foot", Primitives.Box(new Vector3(0.7f, 0.25f, 0.95f)), trim, new Vector3(0f, -1.48f, 0.12f));
+        ScenePieces.Part(world, hip.Transform, "Leg", leg, painted, Vector3.Zero);
         return hip.Transform;
     }
 
