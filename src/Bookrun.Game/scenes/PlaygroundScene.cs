@@ -201,11 +201,12 @@ public static class PlaygroundScene
         var shake = root.AddComponent<ShakeTrigger>();
         shake.shakeParams = new BounceShakeParameters
         {
-            PositionStrength = 0.35f,
-            RotationStrength = 1.2f,
-            Freq = 16f,
+            PositionStrength = 0.6f,
+            RotationStrength = 2.5f,
+            Freq = 14f,
             NumBounces = 6,
-            Attenuation = new ShakeAttenuation { ClippingDistance = 6f, FalloffScale = 24f, FalloffDegree = 1.5f },
+            // Full strength with the walker beside the stomper (the camera then stands about 12 away), faint across the yard.
+            Attenuation = new ShakeAttenuation { ClippingDistance = 10f, FalloffScale = 25f, FalloffDegree = 1.5f },
         };
         var solid = root.AddComponent<BoxCollider>();
         solid.Center = new Vector3(0f, 1.6f, 0f);
