@@ -8,54 +8,69 @@ using Color = Bookrun.Engine.Rendering.Color;
 namespace Bookrun.Desktop.Drawing;
 
 /// <summary>
-/// The one shader the 3-D scene is drawn with: vertex colour × material colour, the material's
-/// procedural pattern, a directional sun with a sky/ground ambient, and distance fog toward the
-/// horizon colour. Patterns are painted in the mesh's own space so they move with their object.
+/// The shader the 3-D scene is drawn with: vertex colour × material colour, a directional sun with a
+/// sky/ground ambient worked out per vertex (the meshes are low-poly, so a face's corners agree), and
+/// distance fog toward the horizon colour per pixel. Patterned materials take a second variant that
+/// also paints the material's procedural pattern in the mesh's own space, so it moves with its
+/// object; plain surfaces, nearly all of them, skip that work.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragObject;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragObject = vertexPosition;
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = mat3(matNormal) * vertexNormal;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec3 fragObject;
-        in vec3 fragWorld;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        out vec4 finalColor;
         uniform vec4 colDiffuse;
-        uniform vec4 patternColor;
-        uniform float patternScale;
-        uniform int pattern;
         uniform int unlit;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
+        out vec3 fragWorld;
+        out vec3 fragLight;
+        out vec4 fragColor;
+        #ifdef PATTERNED
+        out vec3 fragObject;
+        #endif
+        void main()
+        {
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragColor = vertexColor;
+            fragLight = vec3(1.0);
+            if (unlit == 0)
+            {
+                vec3 normal = mat3(matNormal) * vertexNormal;
+                vec3 n = length(normal) > 1e-4 ? normalize(normal) : vec3(0.0, 1.0, 0.0);
+                float sun = max(dot(n, -sunDirection), 0.0);
+                fragLight = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * sun;
+            }
+        #ifdef PATTERNED
+            fragObject = vertexPosition;
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        in vec3 fragWorld;
+        in vec3 fragLight;
+        in vec4 fragColor;
+        #ifdef PATTERNED
+        in vec3 fragObject;
+        uniform vec4 patternColor;
+        uniform float patternScale;
+        uniform int pattern;
+        #endif
+        out vec4 finalColor;
+        uniform vec4 colDiffuse;
         uniform vec3 eyePosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
 
+        #ifdef PATTERNED
         float patternAmount(vec3 p)
         {
             // A hair of offset keeps faces that sit exactly on a cell border from flickering.
@@ -66,71 +81,97 @@ internal sealed unsafe class LitShader : IDisposable
             if (pattern == 4) return clamp(p.y, 0.0, 1.0);
             return 0.0;
         }
+        #endif
 
         void main()
         {
             vec4 surface = colDiffuse * fragColor;
+        #ifdef PATTERNED
             surface = mix(surface, patternColor * fragColor, patternAmount(fragObject));
-            vec3 lit = surface.rgb;
-            if (unlit == 0)
-            {
-                vec3 n = length(fragNormal) > 1e-4 ? normalize(fragNormal) : vec3(0.0, 1.0, 0.0);
-                float sun = max(dot(n, -sunDirection), 0.0);
-                vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-                lit = surface.rgb * (ambient + sunColor * sun);
-            }
+        #endif
             float fog = clamp((distance(fragWorld, eyePosition) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), surface.a);
+            finalColor = vec4(mix(surface.rgb * fragLight, fogColor, fog), surface.a);
         }
         """;
 
-    private readonly int _patternColor, _patternScale, _pattern, _unlit;
-    private readonly int _sunDirection, _sunColor, _skyAmbient, _groundAmbient, _eyePosition, _fogColor, _fogRange;
+    /// <summary>One compiled variant with its uniform locations and the raylib material that carries it.</summary>
+    private sealed class Variant
+    {
+        public readonly Shader Shader;
+        public readonly RlMaterial Material;
+        public readonly int PatternColor, PatternScale, Pattern, Unlit;
+        public readonly int SunDirection, SunColor, SkyAmbient, GroundAmbient, EyePosition, FogColor, FogRange;
+
+        public Variant(bool patterned)
+        {
+            string header = "#version 330\n" + (patterned ? "#define PATTERNED\n" : "");
+            Shader = Raylib.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
+            Valid = Raylib.IsShaderValid(Shader);
+            PatternColor = Raylib.GetShaderLocation(Shader, "patternColor");
+            PatternScale = Raylib.GetShaderLocation(Shader, "patternScale");
+            Pattern = Raylib.GetShaderLocation(Shader, "pattern");
+            Unlit = Raylib.GetShaderLocation(Shader, "unlit");
+            SunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+            SunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+            SkyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
+            GroundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
+            EyePosition = Raylib.GetShaderLocation(Shader, "eyePosition");
+            FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            FogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+            var material = Raylib.LoadMaterialDefault();
+            if (Valid) material.Shader = Shader;
+            Material = material;
+        }
+
+        public bool Valid { get; }
+
+        public void BeginView(Vector3 eye, Vector3 sunDirection, Color horizon, float fogStart, float fogEnd)
+        {
+            if (!Valid) return;
+            Set(SunDirection, sunDirection);
+            Set(SunColor, new Vector3(0.78f, 0.74f, 0.66f));
+            Set(SkyAmbient, new Vector3(0.50f, 0.55f, 0.62f));
+            Set(GroundAmbient, new Vector3(0.30f, 0.28f, 0.26f));
+            Set(EyePosition, eye);
+            Set(FogColor, new Vector3(horizon.R, horizon.G, horizon.B));
+            Raylib.SetShaderValue(Shader, FogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        }
+
+        public void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+
+        public void Dispose()
+        {
+            // The material shares the shader; unloading the material would free it twice.
+            Raylib.UnloadShader(Shader);
+            Raylib.MemFree(Material.Maps);
+        }
+    }
+
+    private readonly Variant _plain = new(patterned: false);
+    private readonly Variant _patterned = new(patterned: true);
+    private Variant _current;
     private EngineMaterial? _lastMaterial;
     private Color _lastColor;
     private bool _disposed;
 
     public LitShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        Valid = Raylib.IsShaderValid(Shader);
-        _patternColor = Raylib.GetShaderLocation(Shader, "patternColor");
-        _patternScale = Raylib.GetShaderLocation(Shader, "patternScale");
-        _pattern = Raylib.GetShaderLocation(Shader, "pattern");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
-        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
-        _skyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
-        _groundAmbient = Raylib.GetShaderLocation(Shader, "groundAmbient");
-        _eyePosition = Raylib.GetShaderLocation(Shader, "eyePosition");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
-
-        var material = Raylib.LoadMaterialDefault();
-        if (Valid) material.Shader = Shader;
-        Material = material;
+        Valid = _plain.Valid && _patterned.Valid;
+        _current = _plain;
     }
-
-    public Shader Shader { get; }
 
     /// <summary>False when the GL driver refused the shader; meshes then draw flat with raylib's default.</summary>
     public bool Valid { get; }
 
-    /// <summary>The raylib material every mesh draw goes through; its diffuse colour is set per draw.</summary>
-    public readonly RlMaterial Material;
+    /// <summary>The raylib material the next mesh draw goes through: the current material's variant and colour.</summary>
+    public RlMaterial Material => _current.Material;
 
-    /// <summary>Per-view values: light, fog and the eye, for the camera about to draw.</summary>
+    /// <summary>Per-view values: the scene's sun, fog and the eye, for the camera about to draw.</summary>
     public void BeginView(Vector3 eye, Vector3 sunDirection, Color horizon, float fogStart, float fogEnd)
     {
         _lastMaterial = null;
-        if (!Valid) return;
-        Set(_sunDirection, sunDirection);
-        Set(_sunColor, new Vector3(0.78f, 0.74f, 0.66f));
-        Set(_skyAmbient, new Vector3(0.50f, 0.55f, 0.62f));
-        Set(_groundAmbient, new Vector3(0.30f, 0.28f, 0.26f));
-        Set(_eyePosition, eye);
-        Set(_fogColor, new Vector3(horizon.R, horizon.G, horizon.B));
-        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        _plain.BeginView(eye, sunDirection, horizon, fogStart, fogEnd);
+        _patterned.BeginView(eye, sunDirection, horizon, fogStart, fogEnd);
     }
 
     /// <summary>Makes <paramref name="material"/> current (null: the default grey); repeats cost nothing.</summary>
@@ -140,23 +181,23 @@ internal sealed unsafe class LitShader : IDisposable
         if (ReferenceEquals(material, _lastMaterial) && material is not null && color == _lastColor) return;
         _lastMaterial = material;
         _lastColor = color;
-        Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
+        var pattern = material?.Pattern ?? MaterialPattern.None;
+        _current = pattern == MaterialPattern.None ? _plain : _patterned;
+        _current.Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
         if (!Valid) return;
-        var patternColor = material?.PatternColor ?? Color.Black;
-        Raylib.SetShaderValue(Shader, _pattern, (int)(material?.Pattern ?? MaterialPattern.None), ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _patternColor, new Vector4(patternColor.R, patternColor.G, patternColor.B, patternColor.A), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _patternScale, material?.PatternScale ?? 1f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _unlit, material?.Unlit == true ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_current.Shader, _current.Unlit, material?.Unlit == true ? 1 : 0, ShaderUniformDataType.Int);
+        if (pattern == MaterialPattern.None) return;
+        var patternColor = material!.PatternColor;
+        Raylib.SetShaderValue(_current.Shader, _current.Pattern, (int)pattern, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_current.Shader, _current.PatternColor, new Vector4(patternColor.R, patternColor.G, patternColor.B, patternColor.A), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_current.Shader, _current.PatternScale, material.PatternScale, ShaderUniformDataType.Float);
     }
-
-    private void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        // The material shares the shader; unloading the material would free it twice.
-        Raylib.UnloadShader(Shader);
-        Raylib.MemFree(Material.Maps);
+        _plain.Dispose();
+        _patterned.Dispose();
     }
 }
