@@ -30,7 +30,7 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     private readonly UiDrawer _ui;
     private readonly OverlayDrawer _overlays;
     private readonly HeldPicture _held = new();
-    private readonly Action<int, int> _drawCoveredGame;
+    private readonly Action<int, int> _drawCoveredGame, _warmOverlay;
     private readonly System.Diagnostics.Stopwatch _wallClock = System.Diagnostics.Stopwatch.StartNew();
     private double _lastPresent;
     private double _smoothedFrameSeconds = 1.0 / 60.0;
@@ -48,6 +48,7 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         _ui = new UiDrawer(layout);
         _overlays = new OverlayDrawer(_text, layout);
         _drawCoveredGame = DrawCoveredGame;
+        _warmOverlay = _overlays.WarmUp;
         _registry.Backend = this;
         if (!_scene.ShaderValid) world.Log.Error("The lighting shader did not compile; the scene is drawn unlit.");
     }
@@ -67,6 +68,9 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
             // The frame a scene arrives in: everything it shows goes to the GPU now, in one go.
             _preparedLoad = _world.Scenes.LoadCount;
             _scene.Prepare(_registry, _world.Objects, _drawCount + 1);
+            // A scene that may show an interstitial gets its picture texture and a first card drawn now.
+            if (_world.FindSystem<AdNetwork>() is not null)
+                _held.Take(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _warmOverlay, keep: false);
         }
         RenderTargetCameras();
         Raylib.BeginDrawing();

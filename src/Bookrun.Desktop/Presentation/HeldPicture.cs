@@ -6,22 +6,32 @@ namespace Bookrun.Desktop.Presentation;
 /// <summary>
 /// A still picture of what a nearly opaque overlay covers. While the overlay stays up, the frame
 /// shows this texture instead of drawing the 3-D scene and the UI again under a dark layer nobody
-/// can see through; it is taken again when the window changes size.
+/// can see through; it is taken again when the window changes size. The texture outlives the
+/// picture, so taking the next one allocates nothing on the GPU.
 /// </summary>
 internal sealed class HeldPicture : IDisposable
 {
     private RenderTexture2D _texture;
+    private bool _taken;
 
-    public bool IsHeld(int width, int height) => _texture.Id != 0 && _texture.Texture.Width == width && _texture.Texture.Height == height;
+    public bool IsHeld(int width, int height) => _taken && Fits(width, height);
 
-    /// <summary>Draws <paramref name="draw"/> into the held texture (taken over whatever it held).</summary>
-    public void Take(int width, int height, Action<int, int> draw)
+    /// <summary>Makes the texture ready for a picture of this size, ahead of the frame that needs it.</summary>
+    public void Reserve(int width, int height)
     {
-        if (_texture.Id != 0 && !IsHeld(width, height)) Release();
-        if (_texture.Id == 0) _texture = Raylib.LoadRenderTexture(width, height);
+        if (Fits(width, height)) return;
+        if (_texture.Id != 0) Raylib.UnloadRenderTexture(_texture);
+        _texture = Raylib.LoadRenderTexture(width, height);
+    }
+
+    /// <summary>Draws <paramref name="draw"/> into the texture; <paramref name="keep"/> makes it the held picture.</summary>
+    public void Take(int width, int height, Action<int, int> draw, bool keep = true)
+    {
+        Reserve(width, height);
         Raylib.BeginTextureMode(_texture);
         draw(width, height);
         Raylib.EndTextureMode();
+        _taken = keep;
     }
 
     /// <summary>
@@ -39,11 +49,15 @@ internal sealed class HeldPicture : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    public void Release()
+    /// <summary>The overlay is gone: the next one takes a fresh picture.</summary>
+    public void Release() => _taken = false;
+
+    private bool Fits(int width, int height) => _texture.Id != 0 && _texture.Texture.Width == width && _texture.Texture.Height == height;
+
+    public void Dispose()
     {
         if (_texture.Id != 0) Raylib.UnloadRenderTexture(_texture);
         _texture = default;
+        _taken = false;
     }
-
-    public void Dispose() => Release();
 }

@@ -105,15 +105,27 @@ internal sealed class OverlayDrawer
     public static void DrawInterstitialBackdrop(int width, int height) => Raylib.DrawRectangle(0, 0, width, height, Backdrop);
 
     /// <summary>The showing interstitial's card and close control (its backdrop is drawn apart).</summary>
-    public void DrawInterstitial(InterstitialAd ad, int width, int height)
+    public void DrawInterstitial(InterstitialAd ad, int width, int height) => DrawInterstitialCard(ad.IsTestAd, ad.AdUnitId, width, height);
+
+    /// <summary>
+    /// Draws an interstitial card once where nobody sees it, so the first real one, the frame after a
+    /// crash, does not also pay for its first run through this code.
+    /// </summary>
+    public void WarmUp(int width, int height)
+    {
+        DrawInterstitialBackdrop(width, height);
+        DrawInterstitialCard(isTestAd: true, AdNetwork.TestInterstitialUnit, width, height);
+    }
+
+    private void DrawInterstitialCard(bool isTestAd, string adUnitId, int width, int height)
     {
         var screen = new Vector2(width, height);
         float scale = AdLayout.Scale(screen);
         var card = new Rect(width * 0.15f, height * 0.15f, width * 0.7f, height * 0.7f);
         Raylib.DrawRectangleRounded(UiDrawer.ToRaylib(card), 0.06f, 8, CardFill);
         DrawBadge(new Vector2(card.X + 10f * scale, card.Y + 10f * scale), scale);
-        _layout.Draw(ad.IsTestAd ? "Test Ad" : "Advertisement", card with { Height = card.Height * 0.6f }, 30f * scale, AdInk, TextAlign.MiddleCenter, wrap: false);
-        _layout.Draw(ad.AdUnitId, card with { Y = card.Y + card.Height * 0.55f, Height = card.Height * 0.2f }, 10f * scale, AdInk, TextAlign.MiddleCenter, wrap: true);
+        _layout.Draw(isTestAd ? "Test Ad" : "Advertisement", card with { Height = card.Height * 0.6f }, 30f * scale, AdInk, TextAlign.MiddleCenter, wrap: false);
+        _layout.Draw(adUnitId, card with { Y = card.Y + card.Height * 0.55f, Height = card.Height * 0.2f }, 10f * scale, AdInk, TextAlign.MiddleCenter, wrap: true);
 
         var close = AdLayout.InterstitialCloseRect(screen);
         var centre = new Vector2(close.X + close.Width * 0.5f, close.Y + close.Height * 0.5f);
