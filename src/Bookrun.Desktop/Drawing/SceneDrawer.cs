@@ -3,7 +3,6 @@ using Bookrun.Engine.Core;
 using Bookrun.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Bookrun.Engine.Rendering.Color;
-using EngineMaterial = Bookrun.Engine.Rendering.Material;
 
 namespace Bookrun.Desktop.Drawing;
 
@@ -24,10 +23,9 @@ internal sealed class SceneDrawer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly StaticBatches _statics = new();
     private readonly EffectsDrawer _effects = new();
-    private readonly List<TransparentDraw> _transparent = new();
+    private readonly List<QueuedDraw> _opaque = new();
+    private readonly List<QueuedDraw> _transparent = new();
     private long _refreshedFrame = -1;
-
-    private readonly record struct TransparentDraw(GpuMesh Mesh, int SubMesh, EngineMaterial Material, Matrix4x4 Transform, float Distance);
 
     /// <summary>Draw calls (one per mesh chunk), triangles and culled renderers of the last view drawn.</summary>
     public DrawStatistics Statistics { get; } = new();
@@ -87,9 +85,10 @@ internal sealed class SceneDrawer : IDisposable
         _shader.BeginView(view.EyePosition, registry.SunDirection, camera.Background, fogEnd * 0.25f, fogEnd);
 
         RefreshStatics(registry, frame);
-        _statics.Draw(_shader, view, DefaultColor, Statistics);
-        DrawMeshRenderers(registry, view, frame);
-        DrawSkinnedRenderers(registry, view, frame);
+        _statics.Queue(view, _opaque, Statistics);
+        QueueMeshRenderers(registry, view, frame);
+        QueueSkinnedRenderers(registry, view, frame);
+        DrawOpaque();
         DrawTransparent();
         _effects.Draw(registry, view, _shader, _meshes, frame, Statistics);
 
@@ -99,7 +98,7 @@ internal sealed class SceneDrawer : IDisposable
         if (frame % 60 == 0) _meshes.Sweep(frame);
     }
 
-    private void DrawMeshRenderers(RenderRegistry registry, in ViewMatrices view, long frame)
+    private void QueueMeshRenderers(RenderRegistry registry, in ViewMatrices view, long frame)
     {
         foreach (var renderer in registry.MeshRenderers)
         {
@@ -113,29 +112,30 @@ internal sealed class SceneDrawer : IDisposable
                 continue;
             }
             var gpu = _meshes.Get(mesh, dynamic: false, frame);
-            DrawSubMeshes(gpu, renderer, renderer.Transform.LocalToWorldMatrix, view);
+            QueueSubMeshes(gpu, renderer, renderer.Transform.LocalToWorldMatrix, bounds, view);
         }
     }
 
-    private void DrawSkinnedRenderers(RenderRegistry registry, in ViewMatrices view, long frame)
+    private void QueueSkinnedRenderers(RenderRegistry registry, in ViewMatrices view, long frame)
     {
         foreach (var renderer in registry.SkinnedMeshRenderers)
         {
             if (renderer.SharedMesh is null) continue;
             var mesh = renderer.DeformedMesh;
             if (mesh.VertexCount == 0) continue;
-            if (!view.Frustum.Intersects(renderer.WorldBounds))
+            var bounds = renderer.WorldBounds;
+            if (!view.Frustum.Intersects(bounds))
             {
                 Statistics.CountCulled();
                 _meshes.Keep(mesh, frame);
                 continue;
             }
             var gpu = _meshes.Get(mesh, dynamic: true, frame);
-            DrawSubMeshes(gpu, renderer, renderer.Transform.LocalToWorldMatrix, view);
+            QueueSubMeshes(gpu, renderer, renderer.Transform.LocalToWorldMatrix, bounds, view);
         }
     }
 
-    private void DrawSubMeshes(GpuMesh gpu, Renderer renderer, in Matrix4x4 world, in ViewMatrices view)
+    private void QueueSubMeshes(GpuMesh gpu, Renderer renderer, in Matrix4x4 world, in Bounds bounds, in ViewMatrices view)
     {
         var transform = Matrix4x4.Transpose(world);
         for (int s = 0; s < gpu.SubMeshCount; s++)
@@ -144,12 +144,21 @@ internal sealed class SceneDrawer : IDisposable
             if (material is not null && material.Color.A < 0.999f)
             {
                 float distance = Vector3.DistanceSquared(world.Translation, view.EyePosition);
-                _transparent.Add(new TransparentDraw(gpu, s, material, transform, distance));
+                _transparent.Add(new QueuedDraw(gpu, s, material, transform, distance));
                 continue;
             }
-            _shader.Use(material, DefaultColor);
-            gpu.Draw(s, _shader.Material, transform, Statistics);
+            _opaque.Add(new QueuedDraw(gpu, s, material, transform, QueuedDraw.DistanceTo(bounds, view.EyePosition)));
         }
+    }
+
+    /// <summary>
+    /// Solid surfaces nearest first: under software GL most of the cost is per pixel, and a pixel
+    /// already covered by something nearer fails the depth test before it is shaded.
+    /// </summary>
+    private void DrawOpaque()
+    {
+        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        DrawQueued(_opaque);
     }
 
     /// <summary>See-through surfaces after the solid ones, farthest first, without writing depth.</summary>
@@ -159,14 +168,19 @@ internal sealed class SceneDrawer : IDisposable
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var draw in _transparent)
-        {
-            _shader.Use(draw.Material, DefaultColor);
-            draw.Mesh.Draw(draw.SubMesh, _shader.Material, draw.Transform, Statistics);
-        }
+        DrawQueued(_transparent);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
-        _transparent.Clear();
+    }
+
+    private void DrawQueued(List<QueuedDraw> draws)
+    {
+        foreach (var draw in draws)
+        {
+            _shader.Use(draw.Material, DefaultColor);
+            draw.Mesh.Draw(draw.SubMesh, _shader.Material, draw.RlTransform, Statistics);
+        }
+        draws.Clear();
     }
 
     /// <summary>

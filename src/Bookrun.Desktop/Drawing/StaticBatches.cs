@@ -78,19 +78,19 @@ internal sealed class StaticBatches : IDisposable
             if (batch.Dirty || batch.Count != batch.BuiltCount || batch.Members != batch.BuiltMembers) Rebuild(registry, batch);
     }
 
-    public void Draw(LitShader shader, in ViewMatrices view, Engine.Rendering.Color fallback, DrawStatistics statistics)
+    /// <summary>Adds each visible batch's sub-meshes to <paramref name="draws"/>, with their distance from the eye.</summary>
+    public void Queue(in ViewMatrices view, List<QueuedDraw> draws, DrawStatistics statistics)
     {
         foreach (var batch in _batches.Values)
         {
             if (batch.Gpu is not { } gpu) continue;
             var world = batch.Root.LocalToWorldMatrix;
-            if (!view.Frustum.Intersects(batch.LocalBounds.Transformed(world))) { statistics.CountCulled(); continue; }
+            var bounds = batch.LocalBounds.Transformed(world);
+            if (!view.Frustum.Intersects(bounds)) { statistics.CountCulled(); continue; }
             var transform = Matrix4x4.Transpose(world);
+            float distance = QueuedDraw.DistanceTo(bounds, view.EyePosition);
             for (int s = 0; s < gpu.SubMeshCount; s++)
-            {
-                shader.Use(s < batch.Materials.Length ? batch.Materials[s] : null, fallback);
-                gpu.Draw(s, shader.Material, transform, statistics);
-            }
+                draws.Add(new QueuedDraw(gpu, s, s < batch.Materials.Length ? batch.Materials[s] : null, transform, distance));
         }
     }
 
