@@ -32,6 +32,7 @@ public sealed class InputState
     private Vector2 _rawPointer;
     private Vector2 _previousPointer;
     private float _rawScroll;
+    private readonly System.Text.StringBuilder _rawTyped = new();
     private float _horizontal;
     private float _vertical;
     private Touch _touch0;
@@ -98,6 +99,9 @@ public sealed class InputState
         HasFocus = focused;
     }
 
+    /// <summary>Characters typed since the last frame (as the keyboard layout makes them), for text fields.</summary>
+    public void AddTypedText(string text) => _rawTyped.Append(text);
+
     /// <summary>Releases everything (the window lost focus); a touch held then ends as cancelled.</summary>
     public void ReleaseAll()
     {
@@ -126,6 +130,9 @@ public sealed class InputState
     }
 
     // ---- this frame's view ----
+
+    /// <summary>What was typed this frame, in order; empty on most frames.</summary>
+    public string TypedText { get; private set; } = "";
 
     public bool GetKey(Key key) => Valid(key) && _keys[(int)key];
 
@@ -188,6 +195,8 @@ public sealed class InputState
         PointerDelta = PointerPosition - _previousPointer;
         ScrollDelta = _rawScroll;
         _rawScroll = 0f;
+        TypedText = _rawTyped.Length == 0 ? "" : _rawTyped.ToString();
+        _rawTyped.Clear();
         UpdateTouch();
         if (_pointerCaptured)
         {

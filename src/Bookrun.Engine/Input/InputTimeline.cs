@@ -10,16 +10,18 @@ public enum TimelineAction
     PointerDown,
     PointerMove,
     PointerUp,
+    Text,
 }
 
-public readonly record struct TimelineEvent(int Frame, TimelineAction Action, Key Key, Vector2 Position);
+public readonly record struct TimelineEvent(int Frame, TimelineAction Action, Key Key, Vector2 Position, string? Text = null);
 
 public sealed class InputTimelineException(string message) : Exception(message);
 
 /// <summary>
 /// A scripted input session, one event a line, '#' starts a comment:
-/// <c>&lt;frame&gt; key &lt;KeyName&gt; down|up</c> and <c>&lt;frame&gt; pointer &lt;x&gt; &lt;y&gt; down|move|up</c>
-/// (screen pixels, origin top left). Frames count from 0, the first frame stepped.
+/// <c>&lt;frame&gt; key &lt;KeyName&gt; down|up</c>, <c>&lt;frame&gt; pointer &lt;x&gt; &lt;y&gt; down|move|up</c>
+/// (screen pixels, origin top left) and <c>&lt;frame&gt; text &lt;characters&gt;</c> (typed, the rest of the
+/// line after one space). Frames count from 0, the first frame stepped.
 /// </summary>
 public sealed class InputTimeline
 {
@@ -60,18 +62,40 @@ public sealed class InputTimeline
             if (hash >= 0) line = line[..hash];
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
+            if (parts.Length >= 2 && parts[1].Equals("text", StringComparison.OrdinalIgnoreCase))
+            {
+                events.Add(ParseText(parts[0], line, n + 1));
+                continue;
+            }
             events.Add(ParseLine(parts, n + 1));
         }
         // Stable: events of one frame keep their written order.
         return new InputTimeline(events.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToArray());
     }
 
+    private static TimelineEvent ParseText(string frameText, string line, int lineNumber)
+    {
+        int frame = ParseFrame(frameText, lineNumber);
+        var rest = line.TrimStart();
+        rest = rest[frameText.Length..].TrimStart();
+        // The text is what follows "text" and one space, so it may begin or end with spaces.
+        var typed = rest.Length > 5 ? rest[5..].TrimEnd('\r') : "";
+        if (typed.Length == 0) throw new InputTimelineException($"input timeline line {lineNumber}: expected '<frame> text <characters>'");
+        return new TimelineEvent(frame, TimelineAction.Text, Key.None, default, typed);
+    }
+
+    private static int ParseFrame(string text, int lineNumber)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 0)
+            throw new InputTimelineException($"input timeline line {lineNumber}: '{text}' is not a frame number");
+        return frame;
+    }
+
     private static TimelineEvent ParseLine(string[] p, int lineNumber)
     {
         string Where() => $"input timeline line {lineNumber}";
-        if (!int.TryParse(p[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 0)
-            throw new InputTimelineException($"{Where()}: '{p[0]}' is not a frame number");
-        if (p.Length < 2) throw new InputTimelineException($"{Where()}: missing 'key' or 'pointer'");
+        int frame = ParseFrame(p[0], lineNumber);
+        if (p.Length < 2) throw new InputTimelineException($"{Where()}: missing 'key', 'pointer' or 'text'");
         switch (p[1].ToLowerInvariant())
         {
             case "key":
@@ -98,7 +122,7 @@ public sealed class InputTimeline
                 };
                 return new TimelineEvent(frame, action, Key.None, new Vector2(x, y));
             default:
-                throw new InputTimelineException($"{Where()}: expected 'key' or 'pointer', found '{p[1]}'");
+                throw new InputTimelineException($"{Where()}: expected 'key', 'pointer' or 'text', found '{p[1]}'");
         }
     }
 
@@ -123,6 +147,7 @@ public sealed class InputTimeline
                     input.SetPointerPosition(e.Position);
                     input.SetMouseButton(0, false);
                     break;
+                case TimelineAction.Text: input.AddTypedText(e.Text!); break;
             }
         }
     }

@@ -66,6 +66,22 @@ public static class UiFactory
         return button;
     }
 
+    /// <summary>A text box with a child label named "Text", left aligned.</summary>
+    public static UiTextField CreateTextField(Transform parent, string name, string placeholder, Vector2? size = null, float fontSize = 22f)
+    {
+        var image = CreateImage(parent, name, Color.White, size ?? new Vector2(260f, 44f));
+        image.Shape = UiImageShape.RoundedRectangle;
+        image.OutlineWidth = 2f;
+        image.OutlineColor = OutlineColor;
+        var field = image.SceneObject.AddComponent<UiTextField>();
+        field.TargetGraphic = image;
+        field.Placeholder = placeholder;
+        var label = CreateText(image.Transform, "Text", placeholder, fontSize, TextAlign.MiddleLeft);
+        label.SceneObject.GetComponent<UiRect>()!.SetInsets(10f, 0f, 10f, 0f);
+        field.Label = label;
+        return field;
+    }
+
     /// <summary>
     /// A slider: children "Background" (the track), "Fill Area" with "Fill", and "Handle Slide Area"
     /// with "Handle". Range 0 to 1 until set.

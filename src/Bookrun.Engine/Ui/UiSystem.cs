@@ -45,6 +45,27 @@ public sealed class UiSystem : WorldSystem
     /// <summary>The current press went down on the UI (game input should leave it alone).</summary>
     public bool IsPressOnUi => _pressActive;
 
+    /// <summary>The text field the keyboard types into, if any.</summary>
+    public UiTextField? FocusedField { get; internal set; }
+
+    /// <summary>
+    /// A text field has the keyboard: keys mean letters, not shortcuts. Still true for the rest of the
+    /// frame in which a key (Escape, say) took the keyboard back, so that key does nothing else.
+    /// </summary>
+    public bool IsTyping => FocusedField is { IsLive: true } || _keyboardReleasedThisFrame;
+
+    private bool _keyboardReleasedThisFrame;
+
+    internal void ReleaseKeyboard(UiTextField field, bool byKey)
+    {
+        if (FocusedField != field) return;
+        FocusedField = null;
+        _keyboardReleasedThisFrame |= byKey;
+    }
+
+    /// <summary>True while <paramref name="world"/>'s keyboard belongs to a text field.</summary>
+    public static bool KeyboardIsTyping(World world) => world.FindSystem<UiSystem>()?.IsTyping ?? false;
+
     internal void AddCanvas(Canvas canvas)
     {
         if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
@@ -58,6 +79,7 @@ public sealed class UiSystem : WorldSystem
 
     protected internal override void AfterInput()
     {
+        _keyboardReleasedThisFrame = false;
         Update(0f);
         DispatchPointer();
     }
@@ -67,6 +89,7 @@ public sealed class UiSystem : WorldSystem
     protected internal override void SceneUnloaded()
     {
         EndPress();
+        FocusedField = null;
         HoveredObject = null;
         _hoveredSelectable = null;
         _shownPressed = null;

@@ -2,6 +2,7 @@ using Bookrun.Engine.Core;
 using Bookrun.Engine.Input;
 using Bookrun.Engine.Rendering;
 using Bookrun.Engine.Settings;
+using Bookrun.Engine.Ui;
 
 namespace Bookrun.Game;
 
@@ -27,7 +28,8 @@ public sealed class rendertexture : Component
 
     protected override void OnFrame()
     {
-        if (World.Input.GetKeyDown(Key.Space)) Capture();
+        // A space typed into a text field is a letter, not a screenshot.
+        if (World.Input.GetKeyDown(Key.Space) && !UiSystem.KeyboardIsTyping(World)) Capture();
     }
 
     /// <summary>Renders, encodes and writes the screenshot. A failure is an error line; the game goes on.</summary>

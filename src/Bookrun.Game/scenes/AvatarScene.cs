@@ -32,8 +32,8 @@ public static class AvatarScene
     /// <summary>Top of the panel's free band, under the Randomise button.</summary>
     public const float PanelBandTop = Margin + 3f * (ButtonHeight + Gap);
 
-    /// <summary>Top of the scrolling rows inside the panel.</summary>
-    public const float RowsTop = PanelBandTop;
+    /// <summary>Top of the scrolling rows inside the panel, under the band of look controls.</summary>
+    public const float RowsTop = PanelBandTop + AvatarSceneLooks.BandHeight;
 
     /// <summary>
     /// Where the avatar stands. The editor's face view is a fixed camera pose (at (-0.331, 1.566, 0.804),
@@ -61,7 +61,7 @@ public static class AvatarScene
         // the viewer's side exactly as in the showcase, whose camera looks along +z.
         var sun = RenderRegistry.DefaultSunDirection;
         world.GetSystem<RenderRegistry>().SunDirection = new Vector3(-sun.X, sun.Y, -sun.Z);
-        var avatar = BuildStageAndAvatar(world);
+        var (avatar, firstLook) = BuildStageAndAvatar(world);
         AvatarSceneLook.Restore(world.Settings, avatar, world.Log);
         world.FindSystem<LookHandOff>()?.TryPutOn(avatar, update: false);
         avatar.SceneObject.AddComponent<LookInScreenshots>().Avatar = avatar;
@@ -70,6 +70,8 @@ public static class AvatarScene
         var editor = BuildPanel(world, canvas, click, avatar.CurrentGender);
         editor.Avatar = avatar;
         editor.Camera = camera;
+        var panel = world.FindObject(PanelName)!.Transform;
+        AvatarSceneLooks.Build(world, canvas.Transform, panel, PanelBandTop, PanelWidth, Margin, editor, avatar, firstLook, click);
 
         var flow = world.CreateObject("Flow");
         var menus = flow.AddComponent<MenuManager>();
@@ -79,6 +81,7 @@ public static class AvatarScene
             MenuWidgets.QuietColor, click, () => menus.LoadScene(menuScene), 26f);
 
         var overlay = SceneFurniture.AddOverlay(world);
+        SceneFurniture.AddScreenshotKey(world, camera, overlay);
         SceneFurniture.AddFadeIn(world, overlay);
     }
 
@@ -94,8 +97,11 @@ public static class AvatarScene
         return camera;
     }
 
-    /// <summary>The showcase's floor and backdrop, the stand, and the avatar on it in its first outfit, facing the camera.</summary>
-    private static AvatarCustomization BuildStageAndAvatar(World world)
+    /// <summary>
+    /// The showcase's floor and backdrop, the stand, and the avatar on it in its first outfit, facing the
+    /// camera; with that first look, which Reset goes back to.
+    /// </summary>
+    private static (AvatarCustomization Avatar, AvatarLook FirstLook) BuildStageAndAvatar(World world)
     {
         float floorHeight = AvatarPosition.Y - ShowcaseScene.StandHeight;
         var stage = world.CreateObject("Stage level");
@@ -113,7 +119,7 @@ public static class AvatarScene
         var avatar = content.Spawn(world, "Avatar", AvatarCustomization.AvatarGender.Male, stand.Transform);
         avatar.Transform.LocalPosition = new Vector3(0f, ShowcaseScene.StandHeight, 0f);
         ShowcaseScene.DressFirstOutfit(avatar, content);
-        return avatar;
+        return (avatar, AvatarLook.Of(avatar));
     }
 
     /// <summary>The editor panel down the right side, its buttons, the scrolling rows and the editor itself.</summary>

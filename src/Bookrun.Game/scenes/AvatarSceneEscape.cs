@@ -1,5 +1,6 @@
 using Bookrun.Engine.Core;
 using Bookrun.Engine.Input;
+using Bookrun.Engine.Ui;
 
 namespace Bookrun.Game;
 
@@ -10,6 +11,7 @@ public sealed class AvatarSceneEscape : Component
 
     protected override void OnFrame()
     {
-        if (World.Input.GetKeyDown(Key.Escape)) World.Scenes.Load(MenuScene);
+        // Escape in a text field only lets the field go.
+        if (World.Input.GetKeyDown(Key.Escape) && !UiSystem.KeyboardIsTyping(World)) World.Scenes.Load(MenuScene);
     }
 }

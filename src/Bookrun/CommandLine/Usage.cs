@@ -34,6 +34,7 @@ internal static class Usage
                                                    Down, Space, Enter, Escape, Tab, Backspace,
                                                    LeftShift, RightShift, LeftControl, RightControl, F1..F12
           <frame> pointer <x> <y> down|move|up     screen pixels, origin top left (the mouse and touch 0)
+          <frame> text <characters>                typed into the text field that has focus
 
         Exit codes: 0 the run ended normally, 1 no window could be opened, 2 a wrong option or value,
         3 another running Bookrun holds the data folder.

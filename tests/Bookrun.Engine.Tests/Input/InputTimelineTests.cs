@@ -29,6 +29,21 @@ public class InputTimelineTests
         }, seen);
     }
 
+    [Fact]
+    public void Typed_text_keeps_its_spaces_and_arrives_on_its_frame()
+    {
+        var timeline = InputTimeline.Parse("3 text  Party look 2 \r\n5 TEXT ~/shots/a.png # where it is\n");
+        var input = new InputState(800, 600);
+        var typed = new List<string>();
+        for (int frame = 0; frame < 7; frame++)
+        {
+            timeline.Apply(frame, input);
+            input.BeginFrame(1f / 60f);
+            if (input.TypedText.Length > 0) typed.Add($"{frame}: [{input.TypedText}]");
+        }
+        Assert.Equal(new[] { "3: [ Party look 2 ]", "5: [~/shots/a.png ]" }, typed);
+    }
+
     [Theory]
     [InlineData("1 key A down\nx key A down", 2, "frame number")]
     [InlineData("-3 key A down", 1, "frame number")]
@@ -39,10 +54,11 @@ public class InputTimelineTests
     [InlineData("0 key None down", 1, "unknown key")]
     [InlineData("0 key A sideways", 1, "'down' or 'up'")]
     [InlineData("0 key A", 1, "<KeyName>")]
-    [InlineData("0\n\n# fine\n0 pointer 1 NaN down", 1, "'key' or 'pointer'")]
+    [InlineData("0\n\n# fine\n0 pointer 1 NaN down", 1, "'key', 'pointer' or 'text'")]
     [InlineData("0 pointer 1 NaN down", 1, "two numbers")]
     [InlineData("0 pointer 1 2 hover", 1, "'down', 'move' or 'up'")]
-    [InlineData("0 mouse 1 2 down", 1, "'key' or 'pointer'")]
+    [InlineData("0 mouse 1 2 down", 1, "'key', 'pointer' or 'text'")]
+    [InlineData("0 key A down\n4 text", 2, "<frame> text <characters>")]
     public void A_bad_line_is_reported_with_its_line_number(string text, int line, string says)
     {
         var error = Assert.Throws<InputTimelineException>(() => InputTimeline.Parse(text));

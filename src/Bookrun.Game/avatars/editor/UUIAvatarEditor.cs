@@ -147,6 +147,15 @@ public sealed partial class UUIAvatarEditor : Component
         Avatar.RandomizeBodyParameters(-1, true, true);
         Avatar.RandomizeClothing(-1, false);
         _isZoomed = false;
+        RefreshRows();
+    }
+
+    /// <summary>
+    /// Brings the rows to the avatar's current look, as after randomise: the clothing rows that exist
+    /// without notification (hat, top, bottom, shoes, glasses), then the slider rows on show.
+    /// </summary>
+    public void RefreshRows()
+    {
         _hatClothingDropdown?.UpdateValues(false);
         _topClothingDropdown?.UpdateValues(false);
         _bottomClothingDropdown?.UpdateValues(false);

@@ -33,6 +33,13 @@ public sealed class LookHistory
 
     public int RedoCount => _current < 0 ? 0 : _steps.Count - 1 - _current;
 
+    /// <summary>True when the avatar shows the current step (nothing changed since the last commit).</summary>
+    public bool IsCurrent(AvatarCustomization avatar)
+    {
+        _scratch.CaptureFrom(avatar);
+        return _current >= 0 && _steps[_current].Equals(_scratch);
+    }
+
     /// <summary>Records the avatar's look as a new step when it differs from the current one; true when it did.</summary>
     public bool Commit(AvatarCustomization avatar)
     {
