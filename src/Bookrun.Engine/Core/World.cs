@@ -23,6 +23,10 @@ public sealed class World : IDisposable
     private bool _objectsDirty;
     private long _creationCounter;
     private long _componentCounter;
+    private bool _disposed;
+
+    /// <summary>The World built or stepped on this thread most recently; singleton slots read through it.</summary>
+    [ThreadStatic] private static World? t_current;
 
     public World(WorldOptions? options = null)
     {
@@ -38,7 +42,13 @@ public sealed class World : IDisposable
         Routines = new Routines(this);
         Scenes = new SceneManager(this);
         _copier = new TemplateCopier(this);
+        t_current = this;
     }
+
+    /// <summary>The World whose singleton slots code on this thread sees; null once it is disposed.</summary>
+    internal static World? Current => t_current is { _disposed: false } world ? world : null;
+
+    internal SingletonRegistry Singletons { get; } = new();
 
     public WorldOptions Options { get; }
 
@@ -102,6 +112,7 @@ public sealed class World : IDisposable
 
     internal SceneObject MakeObject(string name, Transform? parent, bool isTemplate)
     {
+        t_current = this;
         var obj = new SceneObject(this, name, isTemplate) { CreationNumber = _creationCounter++ };
         if (parent is not null) obj.Transform.SetParent(parent, keepWorldPose: false);
         if (!isTemplate)
@@ -119,6 +130,7 @@ public sealed class World : IDisposable
     /// <summary>Copies under <paramref name="parent"/>, keeping the source's local pose.</summary>
     public SceneObject Copy(SceneObject source, Transform? parent)
     {
+        t_current = this;
         Lifecycle.BeginBatch();
         try { return _copier.Copy(source, parent); }
         finally { Lifecycle.EndBatch(); }
@@ -126,6 +138,7 @@ public sealed class World : IDisposable
 
     public SceneObject Copy(SceneObject source, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
+        t_current = this;
         Lifecycle.BeginBatch();
         try
         {
@@ -142,6 +155,7 @@ public sealed class World : IDisposable
     /// </summary>
     public void Build(Action<World> build)
     {
+        t_current = this;
         Lifecycle.BeginBatch();
         try { build(this); }
         finally { Lifecycle.EndBatch(); }
@@ -222,6 +236,7 @@ public sealed class World : IDisposable
     /// </summary>
     public void Step(float frameTime, Action? render = null)
     {
+        t_current = this;
         Scenes.ApplyPendingLoad();
         Clock.BeginFrame(frameTime);
         Input.BeginFrame(Clock.UnscaledDeltaTime);
@@ -283,6 +298,7 @@ public sealed class World : IDisposable
     {
         if (QuitRequested) return;
         QuitRequested = true;
+        t_current = this;
         Lifecycle.Quit.ForEach(static c => c.CallQuit(), Faults, "quit");
         Settings.Save();
         Settings.Flush();
@@ -291,6 +307,8 @@ public sealed class World : IDisposable
     /// <summary>Waits for saves under way and releases the log file. Not a quit: nothing new is saved.</summary>
     public void Dispose()
     {
+        _disposed = true;
+        if (t_current == this) t_current = null;
         Settings.Flush();
         Log.Dispose();
     }

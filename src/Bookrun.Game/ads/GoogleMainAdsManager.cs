@@ -25,8 +25,10 @@ public sealed class GoogleMainAdsManager : Component
 
     [RuntimeState] internal BannerView? _BannerView;
 
-    /// <summary>The registered manager.</summary>
-    public static GoogleMainAdsManager? Instance;
+    private static readonly SingletonSlot<GoogleMainAdsManager> Slot = new(firstCreatedWins: true);
+
+    /// <summary>The ads manager of the current World, created first; it is kept across scene loads.</summary>
+    public static GoogleMainAdsManager? Instance => Slot.Value;
 
     /// <summary>The one keyword every ad request carries (setting).</summary>
     public string RequestKeyword = "casual game";
@@ -35,12 +37,11 @@ public sealed class GoogleMainAdsManager : Component
 
     protected override void OnCreated()
     {
-        if (Instance is { IsDestroyed: false } existing && ReferenceEquals(existing.World, World))
+        if (!Slot.Register(this))
         {
             World.DestroyImmediate(SceneObject);
             return;
         }
-        Instance = this;
         World.KeepAcrossLoads(SceneObject);
     }
 

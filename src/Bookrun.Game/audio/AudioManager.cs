@@ -19,8 +19,10 @@ public sealed class AudioManager : Component
         MUSIC = 1,
     }
 
-    /// <summary>The manager created last.</summary>
-    public static AudioManager? instance;
+    private static readonly SingletonSlot<AudioManager> Slot = new();
+
+    /// <summary>The audio manager of the current World, created last; empty once it is destroyed.</summary>
+    public static AudioManager? instance => Slot.Value;
 
     public Audiohanler? Music;
 
@@ -35,7 +37,7 @@ public sealed class AudioManager : Component
 
     protected override void OnCreated()
     {
-        instance = this;
+        Slot.Register(this);
         _Sfx = SceneObject.AddComponent<AudioSource>();
         _Music = SceneObject.AddComponent<AudioSource>();
     }

@@ -13,8 +13,10 @@ public sealed class COINSMANAGE : Component
     /// <summary>Stored key of the wallet total, shared with the run's coin counter.</summary>
     public const string CoinsKey = COINSMANAGER.WalletKey;
 
-    /// <summary>The wallet created last, until it is destroyed.</summary>
-    public static COINSMANAGE? Instance { get; private set; }
+    private static readonly SingletonSlot<COINSMANAGE> Slot = new();
+
+    /// <summary>The wallet of the current World, created last; empty once it is destroyed.</summary>
+    public static COINSMANAGE? Instance => Slot.Value;
 
     /// <summary>The stored total as it was at creation; kept for inspection only.</summary>
     internal int Maincoins;
@@ -37,18 +39,12 @@ public sealed class COINSMANAGE : Component
 
     protected override void OnCreated()
     {
-        Instance = this;
+        Slot.Register(this);
         Maincoins = GetCoins;
     }
 
     // Every component of the scene exists by now, so menus that subscribed at creation hear the first total.
     protected override void OnFirstFrame() => UpdateCoindHandler();
-
-    protected override void OnDestroyed()
-    {
-        // A wallet of an unloaded scene must not keep answering for the next one.
-        if (Instance == this) Instance = null;
-    }
 
     /// <summary>Sets the total directly (a debug control). Unsaved until the next save by anyone.</summary>
     public void CoinsHackTrigger(int coins)

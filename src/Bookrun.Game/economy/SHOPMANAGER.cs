@@ -12,8 +12,10 @@ public sealed class SHOPMANAGER : Component
     /// <summary>Where the selection goes; the run scene reads the same asset.</summary>
     public PlayerID? playerID;
 
-    /// <summary>The shop created last, until it is destroyed.</summary>
-    public static SHOPMANAGER? Instance { get; private set; }
+    private static readonly SingletonSlot<SHOPMANAGER> Slot = new();
+
+    /// <summary>The shop of the current World, created last; empty once it is destroyed.</summary>
+    public static SHOPMANAGER? Instance => Slot.Value;
 
     /// <summary>A purchase goes through; raised before the price is taken.</summary>
     public SceneEvent _OnPurchesComplete = new();
@@ -21,12 +23,7 @@ public sealed class SHOPMANAGER : Component
     /// <summary>The wallet holds fewer coins than the price.</summary>
     public SceneEvent _OnPurchasedNotComplete = new();
 
-    protected override void OnCreated() => Instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnCreated() => Slot.Register(this);
 
     /// <summary>Buys the item's character, or selects it when it is owned already.</summary>
     public void Shop(IDHANDLE handle)

@@ -15,7 +15,10 @@ public sealed class COINSMANAGER : Component
     public const string WalletKey = "MainCoins";
     public const string BestRunKey = "ProgressValue";
 
-    public static COINSMANAGER? Instance { get; private set; }
+    private static readonly SingletonSlot<COINSMANAGER> Slot = new();
+
+    /// <summary>The run's coin counter in the current World, created last; empty once it is destroyed.</summary>
+    public static COINSMANAGER? Instance => Slot.Value;
 
     public UiText? _Text;
     public int MainCoins;
@@ -24,7 +27,7 @@ public sealed class COINSMANAGER : Component
 
     protected override void OnCreated()
     {
-        Instance = this;
+        Slot.Register(this);
         ProgressMainCoins = World.Settings.GetInt(BestRunKey);
         MainCoins = World.Settings.GetInt(WalletKey);
     }

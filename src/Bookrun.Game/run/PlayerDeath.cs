@@ -26,7 +26,10 @@ public sealed class PlayerDeath : Component
     public Component? movement;
     public bool PlayerDeathbool;
 
-    public static PlayerDeath? Instance { get; private set; }
+    private static readonly SingletonSlot<PlayerDeath> Slot = new();
+
+    /// <summary>The crash handler of the current World, created last; empty once it is destroyed.</summary>
+    public static PlayerDeath? Instance => Slot.Value;
 
     public VirtualCamera? Maincamera;
     public bool InstanceBool;
@@ -36,7 +39,7 @@ public sealed class PlayerDeath : Component
     [RuntimeState] public readonly DeathCallbackList OnDeath = new();
     internal int damagehapper;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => Slot.Register(this);
 
     protected override void OnFirstFrame() => rg = GetComponent<RigidBody>();
 

@@ -16,7 +16,10 @@ public sealed class BlocksGenerator : Component
     public List<Transform> _objects = new();
     public List<Transform> currentblockshold = new();
 
-    public static BlocksGenerator? Instance { get; private set; }
+    private static readonly SingletonSlot<BlocksGenerator> Slot = new();
+
+    /// <summary>The road's block generator in the current World, created last; empty once it is destroyed.</summary>
+    public static BlocksGenerator? Instance => Slot.Value;
 
     /// <summary>An object pool of transforms a designer may hand in; only <see cref="Remove_object"/> touches it.</summary>
     internal IDisposable? _PoolObjects;
@@ -24,7 +27,7 @@ public sealed class BlocksGenerator : Component
     public List<Transform> _List = new();
     internal Transform? TempObject;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => Slot.Register(this);
 
     protected override void OnFirstFrame()
     {

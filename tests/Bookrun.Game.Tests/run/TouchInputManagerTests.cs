@@ -78,29 +78,19 @@ public class TouchInputManagerTests
     [Fact]
     public void A_scene_without_a_crash_handler_still_steers()
     {
-        // The crash handler's slot is process-wide; clear it for this test and put it back after.
-        var slot = typeof(PlayerDeath).GetProperty(nameof(PlayerDeath.Instance))!;
-        var previous = PlayerDeath.Instance;
-        slot.SetValue(null, null);
-        try
+        // Another test's crash handler lives in another World: this one has none.
+        using var t = new TestWorld();
+        TouchInputManager steering = null!;
+        t.World.Build(w =>
         {
-            using var t = new TestWorld();
-            TouchInputManager steering = null!;
-            t.World.Build(w =>
-            {
-                steering = w.CreateObject("steering").AddComponent<TouchInputManager>();
-                steering.Speed = 0.05f;
-            });
-            t.Frames(1);
-            Pointer(t, 400f, down: true);
-            Pointer(t, 412f);
-            Assert.Null(PlayerDeath.Instance);
-            Assert.Equal(0.6f, steering.Horizontal, 5);
-        }
-        finally
-        {
-            slot.SetValue(null, previous);
-        }
+            steering = w.CreateObject("steering").AddComponent<TouchInputManager>();
+            steering.Speed = 0.05f;
+        });
+        t.Frames(1);
+        Pointer(t, 400f, down: true);
+        Pointer(t, 412f);
+        Assert.Null(PlayerDeath.Instance);
+        Assert.Equal(0.6f, steering.Horizontal, 5);
     }
 
     [Fact]
