@@ -12,11 +12,15 @@ namespace Bookrun.Testing;
 public sealed class TestWorld : IDisposable
 {
     private readonly List<Type> _expectedFaults = new();
+    private readonly string? _ownFolder;
 
     /// <param name="dataDirectory">A folder prepared by the test (a restart's); by default a fresh one. Either is deleted afterwards.</param>
     public TestWorld(int seed = 1234, bool debug = false, string? dataDirectory = null)
     {
-        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "bookrun-tests", Guid.NewGuid().ToString("N"));
+        // A folder of its own around the data folder: what the game writes beside it (the screenshot)
+        // stays apart from other tests running at the same time.
+        _ownFolder = dataDirectory is null ? Path.Combine(Path.GetTempPath(), "bookrun-tests", Guid.NewGuid().ToString("N")) : null;
+        DataDirectory = dataDirectory ?? Path.Combine(_ownFolder!, "data");
         World = new World(new WorldOptions { DataDirectory = DataDirectory, Seed = seed, LogToConsole = false, Debug = debug });
         World.Faults.Reported += FailUnexpected;
         Player = new HeadlessPlayer(World);
@@ -49,7 +53,7 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        try { Directory.Delete(DataDirectory, recursive: true); }
+        try { Directory.Delete(_ownFolder ?? DataDirectory, recursive: true); }
         catch (IOException) { }
     }
 }
