@@ -8,14 +8,14 @@ namespace Bookrun.Desktop.Tests.Window;
 /// <summary>The avatar editor in a real window: what a drag and the face view show, and replays.</summary>
 public sealed class AvatarEditorWindowTests
 {
-    /// <summary>Grabs the "Body Fat" knob in the middle of its track and drags it to the right end.</summary>
+    /// <summary>Grabs the "Body Fat" knob in the middle of its track (below the look controls' band) and drags it to the right end.</summary>
     private const string FatDrag = """
-        60 pointer 1043 252 move
-        61 pointer 1043 252 down
-        64 pointer 1100 252 move
-        67 pointer 1160 252 move
-        70 pointer 1228 252 move
-        73 pointer 1228 252 up
+        60 pointer 1043 396 move
+        61 pointer 1043 396 down
+        64 pointer 1100 396 move
+        67 pointer 1160 396 move
+        70 pointer 1228 396 move
+        73 pointer 1228 396 up
         """;
 
     /// <summary>Face, then Randomise twice, then Clothing and a pick in the hat's list.</summary>
@@ -60,7 +60,7 @@ public sealed class AvatarEditorWindowTests
         Assert.True(during > before && after > during * 1.02, $"torso width {before} → {during} (mid-drag) → {after}");
         Assert.True(after > before * 1.08, $"torso width {before} → {after}");
         // The knob sits at the right end of the track.
-        var knob = Pixels.At(frames[88], 1224, 252);
+        var knob = Pixels.At(frames[88], 1224, 396);
         Assert.True(knob.R > 200 && knob.G > 200 && knob.B > 200, $"knob: {knob}");
     }
 
