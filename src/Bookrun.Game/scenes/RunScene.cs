@@ -85,8 +85,11 @@ public static class RunScene
         RunCharacters.Add(world, rider.Root, vehicle.Root);
         rider.Body.AngularDrag = 1.5f;
         var death = rider.Death;
-        death.Explotion_Speed = 420f;
+        // A short, readable throw: up and over the handlebars, landing a few metres on.
+        death.Explotion_Speed = 240f;
         death.Explotion_Redius = 6f;
+        rider.Root.AddComponent<CrashTopple>();
+        var wreck = vehicle.Root.AddComponent<VehicleWreck>();
 
         var shards = world.CreateObject("glass shards");
         shards.AddComponent<GlassSound>();
@@ -126,6 +129,7 @@ public static class RunScene
 
         var screens = new RunScreens(world);
         coins._Text = screens.CoinsLabel;
+        screens.GameOverPanel.GetComponent<GameOverPanel>()!.BestBefore = world.Settings.GetInt(MainMenuManager.ProgressKey);
         var progress = world.CreateObject("tier progress").AddComponent<TierProgress>();
         progress.Movement = movement;
         progress.NextTierLabel = screens.NextTierLabel;
@@ -157,9 +161,10 @@ public static class RunScene
             .Wire(() => screens.PauseButton.SceneObject.SetActive(false))
             .Wire(() =>
             {
-                // Over the handlebars: the rider keeps the bike's speed and tumbles; the crash pushes it up.
-                rider.Body.Velocity = new Vector3(0f, 0f, movement.speed);
-                rider.Body.AngularVelocity = new Vector3(5f, 0f, 1.5f);
+                // Over the handlebars: the rider keeps part of the bike's speed and tumbles; the crash pushes it up.
+                rider.Body.Velocity = new Vector3(0f, 2.5f, movement.speed * 0.5f);
+                rider.Body.AngularVelocity = new Vector3(4f, 0f, 1.2f);
+                wreck.Topple(movement.speed, steering.Horizontal);
                 rider.Animation.Play(FigureStates.Thrown);
                 shards.Transform.Position = rider.Root.Transform.Position + new Vector3(0f, 0.6f, 0.8f);
                 shards.SetActive(true);

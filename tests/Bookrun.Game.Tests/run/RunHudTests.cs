@@ -47,4 +47,25 @@ public class RunHudTests
         t.Frames(2);
         Assert.False(t.World.FindFirst<FirstRunHint>()!.Hint!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(40, 30, false, "1160 books")]
+    [InlineData(40, 41, true, "1159 books")]
+    [InlineData(40, 40, false, "1160 books")]
+    [InlineData(1100, 150, false, "100 books")]
+    [InlineData(1150, 1250, true, GameOverPanel.GoalReachedText)]
+    public void The_game_over_panel_says_whether_the_run_was_a_new_best_and_how_far_the_goal_is(int best, int earned, bool newBest, string toGoal)
+    {
+        using var t = new TestWorld();
+        t.World.Settings.SetInt(MainMenuManager.ProgressKey, best);
+        Start(t.World, RunScene.Name);
+        t.Frames(2);
+        COINSMANAGER.Instance!.TempCoinsHolder(earned);
+        COINSMANAGER.Instance.SetCoins();
+        var panel = t.World.FindObject("run panels")!.Transform.Find("game over panel")!.SceneObject;
+        panel.SetActive(true);
+        var figures = panel.GetComponent<GameOverPanel>()!;
+        Assert.Equal(newBest, figures.NewBest!.ActiveSelf);
+        Assert.Equal(toGoal, figures.ToGoal!.Text);
+    }
 }

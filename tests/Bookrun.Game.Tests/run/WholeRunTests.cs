@@ -69,7 +69,8 @@ public class WholeRunTests
         Assert.Equal(Math.Max(2, earned), disk.GetInt("ProgressValue"));
         Assert.Equal(1, t.World.Log.Count("Hitting....."));
         var shown = panel.GetComponentsInChildren<UiText>().Where(l => l.SceneObject.Name == "value").Select(l => l.Text);
-        Assert.Equal(new[] { $"{earned}", $"{Math.Max(2, earned)}", $"{10 + earned}" }, shown);
+        Assert.Equal(new[] { $"{earned}", $"{Math.Max(2, earned)}", $"{StoryGoal.Coins - Math.Max(2, earned)} books", $"{10 + earned}" }, shown);
+        Assert.Equal(earned > 2, panel.Transform.Find("card/new best")!.SceneObject.ActiveSelf);
         Assert.Equal($"{earned}", t.World.FindObject("riding display")!.GetComponentsInChildren<UiText>().Single(l => l.SceneObject.Name == "coins").Text);
         Assert.DoesNotContain(t.World.Log.Lines, l => l.Level == LogLevel.Error);
     }

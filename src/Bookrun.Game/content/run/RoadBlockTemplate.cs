@@ -150,6 +150,7 @@ internal static class RoadBlockTemplate
         };
         renderer.Materials = new[] { content.Painted };
         root.AddComponent<DamagerHanler>();
+        root.AddComponent<ObstacleTopple>();
         foreach (var (x, size) in member.Triggers)
         {
             var volume = root.AddComponent<BoxCollider>();

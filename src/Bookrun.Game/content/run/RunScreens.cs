@@ -63,18 +63,20 @@ internal sealed class RunScreens
         CountdownLabel.SceneObject.SetActive(false);
 
         var panels = UiFactory.CreateCanvas(world, "run panels", sortOrder: 10);
-        PausePanel = Overlay(panels.Transform, "pause panel", "Paused", 392f, out var pauseCard);
-        ResumeButton = CardButton(pauseCard, "resume", "Resume", 128f);
-        PauseRetryButton = CardButton(pauseCard, "retry", "Retry", 208f);
-        PauseMenuButton = CardButton(pauseCard, "menu", "Menu", 288f);
+        PausePanel = Overlay(panels.Transform, "pause panel", "Paused", MenuWidgets.Paper, 380f, out var pauseCard);
+        ResumeButton = CardButton(pauseCard, "resume", "Resume", 120f, 72f, MenuWidgets.PlayColor);
+        PauseRetryButton = CardButton(pauseCard, "retry", "Retry", 208f, 60f, MenuWidgets.ButtonColor);
+        PauseMenuButton = CardButton(pauseCard, "menu", "Menu", 284f, 60f, MenuWidgets.QuietColor);
 
-        GameOverPanel = Overlay(panels.Transform, "game over panel", "Crash!", 500f, out var overCard);
+        GameOverPanel = Overlay(panels.Transform, "game over panel", "Crash!", Accent, 580f, out var overCard);
         var figures = GameOverPanel.AddComponent<GameOverPanel>();
-        figures.RunCoins = Figure(overCard, "this run", "Books this run", 0, large: true);
-        figures.BestRun = Figure(overCard, "best run", "Best run", 1, large: false);
-        figures.Wallet = Figure(overCard, "wallet", "Wallet", 2, large: false);
-        RetryButton = CardButton(overCard, "retry", "Retry", 316f);
-        MenuButton = CardButton(overCard, "menu", "Menu", 396f);
+        figures.RunCoins = Figure(overCard, "this run", "Books this run", 104f, large: true);
+        figures.NewBest = MenuWidgets.Label(overCard, "new best", Game.GameOverPanel.NewBestText, 30f, MenuWidgets.Gold, MenuWidgets.Top, new Vector2(0f, 156f), new Vector2(400f, 40f)).SceneObject;
+        figures.BestRun = Figure(overCard, "best run", "Best run", 200f, large: false);
+        figures.ToGoal = Figure(overCard, "to goal", "To the goal", 248f, large: false);
+        figures.Wallet = Figure(overCard, "wallet", "Coins", 296f, large: false);
+        RetryButton = CardButton(overCard, "retry", "Retry", 368f, 84f, MenuWidgets.PlayColor, 40f);
+        MenuButton = CardButton(overCard, "menu", "Menu", 472f, 60f, MenuWidgets.QuietColor);
     }
 
     public UiText CoinsLabel { get; }
@@ -111,44 +113,34 @@ internal sealed class RunScreens
         rect.AnchoredPosition = offset;
     }
 
-    /// <summary>A full-screen shade (it also catches clicks meant for the game) with a card and a title; hidden.</summary>
-    private static SceneObject Overlay(Transform canvas, string name, string title, float height, out Transform card)
+    /// <summary>A full-screen shade (it also catches clicks meant for the game) with a card in the menus' style and a title; hidden.</summary>
+    private static SceneObject Overlay(Transform canvas, string name, string title, Color titleColor, float height, out Transform card)
     {
         var shade = UiFactory.CreateImage(canvas, name, Shade, Vector2.Zero);
         shade.SceneObject.GetComponent<UiRect>()!.Stretch();
-        var body = UiFactory.CreateImage(shade.Transform, "card", Card, new Vector2(460f, height));
-        body.Shape = UiImageShape.RoundedRectangle;
-        body.CornerRadius = 24f;
-        var heading = UiFactory.CreateRect(body.Transform, "title", new Vector2(400f, 80f));
-        heading.SetAnchor(new Vector2(0.5f, 0f));
-        heading.AnchoredPosition = new Vector2(0f, 24f);
-        var text = UiFactory.CreateText(heading.Transform, "text", title, 52f);
-        text.Color = Accent;
+        var body = MenuWidgets.Panel(shade.Transform, "card", MenuWidgets.Centre, Vector2.Zero, new Vector2(480f, height), MenuWidgets.PanelColor, 26f);
+        body.OutlineWidth = 3f;
+        body.OutlineColor = MenuWidgets.Ink;
+        MenuWidgets.ShadowedLabel(body.Transform, "title", title, 56f, titleColor, MenuWidgets.Top, new Vector2(0f, 22f), new Vector2(420f, 72f));
         shade.SceneObject.SetActive(false);
         card = body.Transform;
         return shade.SceneObject;
     }
 
-    /// <summary>A button across the card, its top <paramref name="top"/> below the card's top.</summary>
-    private static UiButton CardButton(Transform card, string name, string label, float top)
-    {
-        var button = UiFactory.CreateButton(card, name, label, new Vector2(300f, 64f));
-        var rect = button.SceneObject.GetComponent<UiRect>()!;
-        rect.SetAnchor(new Vector2(0.5f, 0f));
-        rect.AnchoredPosition = new Vector2(0f, top);
-        return button;
-    }
+    /// <summary>A button across the card in the menus' style, its top <paramref name="top"/> below the card's top.</summary>
+    private static UiButton CardButton(Transform card, string name, string label, float top, float height, Color color, float fontSize = 30f) =>
+        MenuWidgets.Button(card, name, label, MenuWidgets.Top, new Vector2(0f, top), new Vector2(height > 70f ? 360f : 300f, height), color, null, () => { }, fontSize);
 
     /// <summary>A caption on the left and its number on the right; returns the number's label.</summary>
-    private static UiText Figure(Transform card, string name, string caption, int row, bool large)
+    private static UiText Figure(Transform card, string name, string caption, float top, bool large)
     {
-        var line = UiFactory.CreateRect(card, name, new Vector2(380f, 52f));
+        var line = UiFactory.CreateRect(card, name, new Vector2(400f, large ? 56f : 44f));
         line.SetAnchor(new Vector2(0.5f, 0f));
-        line.AnchoredPosition = new Vector2(0f, 120f + row * 56f);
+        line.AnchoredPosition = new Vector2(0f, top);
         var captionLabel = UiFactory.CreateText(line.Transform, "caption", caption, large ? 30f : 26f, TextAlign.MiddleLeft);
-        captionLabel.Color = Title;
-        var value = UiFactory.CreateText(line.Transform, "value", "0", large ? 40f : 30f, TextAlign.MiddleRight);
-        value.Color = large ? Accent : Title;
+        captionLabel.Color = MenuWidgets.Paper;
+        var value = UiFactory.CreateText(line.Transform, "value", "0", large ? 44f : 30f, TextAlign.MiddleRight);
+        value.Color = large ? MenuWidgets.Gold : MenuWidgets.Paper;
         return value;
     }
 }
