@@ -25,7 +25,7 @@ internal sealed class NeckSeam
             var p = positions[v];
             var around = new Vector3(p.X, 0f, p.Z - AxisZ);
             float reach = around.Length();
-            float w = 0.85f * Shaping.Step(1.42f, 1.52f, p.Y) * Shaping.Step(0.14f, 0.07f, reach);
+            float w = Shaping.Step(1.40f, 1.50f, p.Y) * Shaping.Step(0.15f, 0.075f, reach);
             if (w <= 0f || reach < 1e-5f) continue;
             normals[v] = Vector3.Normalize(Vector3.Lerp(normals[v], around / reach, w));
         }
