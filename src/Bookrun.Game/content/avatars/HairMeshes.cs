@@ -56,22 +56,35 @@ internal static class HairMeshes
             if (part > 0f) thick -= 0.005f * Shaping.Bell(rel.X, part, 0.004f) * Shaping.Step(0.03f, 0.07f, rel.Y) * Shaping.Step(-0.02f, 0.02f, rel.Z);
             if (quiff > 0f) thick += quiff * Shaping.Step(0.02f, 0.07f, rel.Z) * Shaping.Step(0.04f, 0.075f, rel.Y);
             var q = p[v] + n[v] * thick;
-            if (!hangs || rel.Y > 0.012f) return q;
-            // Below the skull's widest section the hair falls straight rather than following the jaw.
-            var ring = head.RingAt(centre.Y + 0.012f);
-            var rim = SurfaceBuilder.RingPoint(ring, Vector3.UnitX, Vector3.UnitZ, angle);
-            var outward = Vector3.Normalize(new Vector3(rim.X, 0f, rim.Z - ring.Center.Z));
-            // Fullest around the ears, the ends turned under toward the neck.
-            float fall = 0.014f + 0.006f * Shaping.Bell(rel.Y, -0.03f, 0.03f) - 0.006f * Shaping.Step(hangTo + 0.03f, hangTo, rel.Y);
-            var hang = new Vector3(rim.X, p[v].Y, rim.Z) + outward * (offset + fall + ridges * MathF.Sin(angle * 26f));
-            float blend = Shaping.Step(0.012f, -0.01f, rel.Y);
+            if (!hangs || rel.Y > 0.06f) return q;
+            // The ends turned under toward the neck, unless longer hair falls on from them.
+            float fall = 0.014f - (fallTo < 0f ? 0f : 0.006f) * Shaping.Step(hangTo + 0.03f, hangTo, rel.Y);
+            var hang = HangPoint(head, angle, rel.Y, offset + fall + ridges * MathF.Sin(angle * 26f));
+            float blend = Shaping.Step(0.06f, -0.025f, rel.Y);
             return Vector3.Lerp(q, hang, blend);
         }
 
         shell.AddRegion(Covers, Place, hem: offset + 0.004f);
-        if (fallTo < 0f) AddFall(shell, head, hangTo, fallTo, offset + 0.02f, ridges);
+        if (fallTo < 0f) AddFall(shell, head, hangTo, fallTo, offset + 0.016f, ridges);
         if (bun) shell.AddBall(0, centre + new Vector3(0f, 0.07f, -0.09f), 0.03f, new Vector3(1f, 0.9f, 0.85f));
         return shell.ToRigidMesh(name, HeadwearMeshes.ToSlot);
+    }
+
+    /// <summary>
+    /// Where hair hangs at <paramref name="y"/> above the head's centre, <paramref name="angle"/> round it, standing
+    /// <paramref name="offset"/> off: below the skull's widest section it falls straight at the sides rather than
+    /// following the jaw, and at the back it follows the skull part of the way in toward the nape.
+    /// </summary>
+    private static Vector3 HangPoint(HeadShape head, float angle, float y, float offset)
+    {
+        var centre = BodyProportions.HeadCentre;
+        var widest = head.RingAt(centre.Y + 0.012f);
+        var rim = SurfaceBuilder.RingPoint(widest, Vector3.UnitX, Vector3.UnitZ, angle);
+        var skull = SurfaceBuilder.RingPoint(head.RingAt(centre.Y + y), Vector3.UnitX, Vector3.UnitZ, angle);
+        float back = MathF.Max(0f, -MathF.Sin(angle));
+        var at = Vector3.Lerp(rim, skull, 0.5f * back);
+        var outward = Vector3.Normalize(new Vector3(rim.X, 0f, rim.Z - widest.Center.Z));
+        return new Vector3(at.X, centre.Y + y, at.Z) + outward * offset;
     }
 
     /// <summary>
@@ -88,18 +101,19 @@ internal static class HairMeshes
         var grid = new Vector3[rows, columns];
         // Angles from +x toward +z (the face is at π/2): from behind the left ear round the back to behind the right.
         const float start = MathF.PI * 0.92f, end = MathF.PI * 2.08f;
+        // From well inside the cut's lower part, so the fall grows out of it without a step.
+        float root = from + 0.035f;
         for (int c = 0; c < columns; c++)
         {
             float angle = start + (end - start) * c / (columns - 1f);
-            var rim = SurfaceBuilder.RingPoint(ring, Vector3.UnitX, Vector3.UnitZ, angle);
-            var outward = Vector3.Normalize(new Vector3(rim.X, 0f, rim.Z - ring.Center.Z));
-            var top = new Vector3(rim.X, 0f, rim.Z) + outward * (offset + ridges * MathF.Sin(angle * 26f));
+            var top = HangPoint(head, angle, root, offset + ridges * MathF.Sin(angle * 26f)) with { Y = 0f };
             var rest = SurfaceBuilder.RingPoint(shoulders, Vector3.UnitX, Vector3.UnitZ, angle);
+            // A little longer down the middle of the back than at the sides.
+            float tip = to - 0.025f * MathF.Max(0f, -MathF.Sin(angle));
             for (int r = 0; r < rows; r++)
             {
                 float s = r / (rows - 1f);
-                // From well inside the cut's lower curl, so the fall grows out of it without a step.
-                float y = centre.Y + from + 0.035f + (to - from - 0.035f) * s;
+                float y = centre.Y + root + (tip - root) * s;
                 // In toward the neck a little, then out to rest on the shoulders.
                 var across = Vector3.Lerp(top, rest, Shaping.Step(0.1f, 1f, s)) * (1f - 0.08f * MathF.Sin(MathF.PI * s));
                 grid[r, c] = new Vector3(across.X, y, across.Z);
