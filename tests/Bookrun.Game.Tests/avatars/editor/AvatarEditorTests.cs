@@ -54,6 +54,17 @@ public sealed class AvatarEditorTests : IDisposable
     }
 
     [Fact]
+    public void Randomise_while_a_slider_is_held_leaves_the_drag_in_charge_of_its_field()
+    {
+        var fat = _scene.Slider("Body Fat");
+        _scene.Drag(fat, 0.5f, 0.8f, steps: 4, afterStep: i => { if (i == 2) Editor.RandomizeButton.OnClick.Invoke(); });
+        Assert.Equal(fat.Value, Avatar.BodyFat);
+        Assert.InRange(Avatar.BodyFat, 55f, 65f);
+        Assert.Equal(3, _scene.Titles().Count);
+        Assert.Equal(0, _scene.ErrorCount);
+    }
+
+    [Fact]
     public void The_face_view_hides_the_glasses_and_heads_for_the_close_up_and_body_brings_both_back()
     {
         var glasses = Avatar.AvatarReferences.AvailableClothingItems.Single(i => i.Name == "Round Glasses");
