@@ -10,7 +10,7 @@ namespace Bookrun.Game;
 
 /// <summary>
 /// A fenced yard to walk about in: a neighbour from the run on a rigid body, steered with W/A/S/D or
-/// the arrows and followed by the camera; a spiked log that rolls and swings across the middle and
+/// the arrows and followed by the camera; a spiked blade that spins and swings across the middle and
 /// knocks the walker back; and a stomping mover that walks eight stomps out and eight back, shaking
 /// the camera at every stomp, harder the nearer the walker stands. Escape or R: back to the menu.
 /// </summary>
@@ -51,7 +51,7 @@ public static class PlaygroundScene
         var gravel = new Material("Gravel", RunPalette.Pavement);
         ScenePieces.Part(world, t, "Path", Primitives.Box(new Vector3(30f, 0.04f, 3.2f)), gravel, new Vector3(0f, 0.02f, StomperStart.Z), isStatic: true);
         var stripes = new Material("Hazard lane", Warning) { Pattern = MaterialPattern.Stripes, PatternColor = Dark, PatternScale = 1.5f };
-        ScenePieces.Part(world, t, "Hazard lane", Primitives.Box(new Vector3(14f, 0.05f, 5.6f)), stripes, new Vector3(0f, 0.025f, 0f), isStatic: true);
+        ScenePieces.Part(world, t, "Hazard lane", Primitives.Box(new Vector3(16.5f, 0.05f, 5.6f)), stripes, new Vector3(0f, 0.025f, 0f), isStatic: true);
 
         // The fence: posts and rails in view, one solid wall per side so the walker stays in.
         var wood = new Material("Fence", Color.FromHex("#F4F1E8"));
@@ -127,68 +127,82 @@ public static class PlaygroundScene
     }
 
     /// <summary>
-    /// The log swings along x about the origin on its frame; the log itself lies along z and rolls.
-    /// A solid box keeps the walker out of it and a trigger around it throws the walker back.
+    /// A spiked blade on a carriage: the carriage swings along x about the origin, the blade spins
+    /// about the axle (along z), its tips sweeping down to knee height. A solid box round the lower
+    /// sweep keeps the walker out of it and a trigger round the whole blade throws the walker back.
     /// </summary>
     private static void BuildHazard(World world)
     {
         var hazard = world.CreateObject("Hazard");
         var solid = hazard.AddComponent<BoxCollider>();
-        solid.Center = new Vector3(0f, 1f, 0f);
-        solid.Size = new Vector3(1.4f, 2f, 4.4f);
+        solid.Center = new Vector3(0f, 1.2f, 0f);
+        solid.Size = new Vector3(4.4f, 2.4f, 0.8f);
         var trigger = hazard.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Center = new Vector3(0f, 1f, 0f);
-        trigger.Size = new Vector3(2.2f, 2f, 5f);
+        trigger.Center = new Vector3(0f, HubHeight, 0f);
+        trigger.Size = new Vector3(4.8f, 4.6f, 1.6f);
         hazard.AddComponent<HazardKnock>();
 
-        var log = world.CreateObject("Log", hazard.Transform);
-        log.Transform.LocalPosition = new Vector3(0f, 1.05f, 0f);
         var painted = world.GetSystem<RunContent>().Painted;
-        ScenePieces.Part(world, log.Transform, "Spiked log", SpikedLog(), painted, Vector3.Zero);
+        ScenePieces.Part(world, hazard.Transform, "Carriage", Carriage(), painted, Vector3.Zero);
+        var blade = world.CreateObject("Blade", hazard.Transform);
+        blade.Transform.LocalPosition = new Vector3(0f, HubHeight, 0f);
+        ScenePieces.Part(world, blade.Transform, "Spiked bar", SpikedBar(), painted, Vector3.Zero);
 
-        var swing = log.AddComponent<Rotate_Object>();
-        swing.speed = 220f;
+        var swing = blade.AddComponent<Rotate_Object>();
+        swing.speed = 200f;
         swing.trandform_speed = 1.1f;
         swing.spaces = 5f;
         swing.Obsticles = hazard;
-        swing.Obsticles_Rotation = log;
+        swing.Obsticles_Rotation = blade;
 
-        // Posts at the ends of the swing mark where the log turns.
+        // Posts at the ends of the swing mark where the blade turns.
         var frame = new Material("Frame", Dark);
-        foreach (float x in new[] { -6.6f, 6.6f })
+        foreach (float x in new[] { -7.8f, 7.8f })
             foreach (float z in new[] { -2.6f, 2.6f })
                 ScenePieces.Part(world, null, "Marker", Primitives.Cylinder(0.14f, 1.4f, 10), frame, new Vector3(x, 0.7f, z), isStatic: true);
     }
 
+    private const float HubHeight = 2.35f;
+
+    /// <summary>A dark pillar behind the blade, from a sled on the ground up to the axle.</summary>
+    private static Mesh Carriage() => new MeshParts()
+        .Box(new Vector3(0f, 0.12f, 0.75f), new Vector3(1.6f, 0.24f, 1.2f), Dark)
+        .Box(new Vector3(0f, HubHeight / 2f, 0.75f), new Vector3(0.35f, HubHeight, 0.35f), Dark)
+        .Box(new Vector3(0f, HubHeight, 0.45f), new Vector3(0.25f, 0.25f, 0.7f), RunPalette.Metal)
+        .Merge("carriage");
+
     /// <summary>
-    /// The log along its local y in one vertex-coloured mesh: bark in bands (so its roll shows),
-    /// rings of steel spikes and warning-yellow caps.
+    /// The blade in one vertex-coloured mesh, lying along its local x (so it turns in the picture's plane
+    /// as the spin holds yaw 90 and roll −90): a banded bar with rings of steel spikes, yellow tips and a hub.
     /// </summary>
-    private static Mesh SpikedLog()
+    private static Mesh SpikedBar()
     {
         var bark = Color.FromHex("#8D5A34");
         var barkDark = Color.FromHex("#6D4325");
+        var alongX = Rotations.FromEuler(0f, 0f, 90f);
         var parts = new MeshParts();
         const int bands = 7;
         const float length = 4.2f;
         for (int b = 0; b < bands; b++)
-            parts.Add(Primitives.Cylinder(0.55f, length / bands, 20, b % 2 == 0 ? bark : barkDark), new Vector3(0f, -length / 2f + (b + 0.5f) * length / bands, 0f));
-        var spike = Primitives.Cone(0.16f, 0.6f, 10, RunPalette.Metal);
-        for (int ring = 0; ring < 5; ring++)
+            parts.Add(Primitives.Cylinder(0.4f, length / bands, 16, b % 2 == 0 ? bark : barkDark), new Vector3(-length / 2f + (b + 0.5f) * length / bands, 0f, 0f), alongX);
+        var spike = Primitives.Cone(0.14f, 0.55f, 10, RunPalette.Metal);
+        foreach (float x in new[] { -1.7f, -1.05f, 1.05f, 1.7f })
         {
             for (int k = 0; k < 6; k++)
             {
-                // Round the log's axis, each ring turned half a step from the last.
-                float angle = (k + (ring % 2) * 0.5f) * MathF.Tau / 6f;
-                var outward = new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
-                parts.Add(spike, outward * 0.75f + new Vector3(0f, -1.6f + ring * 0.8f, 0f), Rotations.LookRotation(Vector3.Cross(outward, Vector3.UnitY), outward));
+                // Round the bar, each ring turned half a step from its neighbour.
+                float angle = (k + (x > 0f ? 0.5f : 0f)) * MathF.Tau / 6f;
+                var outward = new Vector3(0f, MathF.Cos(angle), MathF.Sin(angle));
+                parts.Add(spike, outward * 0.55f + new Vector3(x, 0f, 0f), Rotations.LookRotation(Vector3.Cross(outward, Vector3.UnitX), outward));
             }
         }
-        var cap = Primitives.Cylinder(0.62f, 0.2f, 20, Warning);
-        parts.Add(cap, new Vector3(0f, 2.1f, 0f));
-        parts.Add(cap, new Vector3(0f, -2.1f, 0f));
-        return parts.Merge("spiked log");
+        var tip = Primitives.Cylinder(0.46f, 0.2f, 16, Warning);
+        parts.Add(tip, new Vector3(2.1f, 0f, 0f), alongX);
+        parts.Add(tip, new Vector3(-2.1f, 0f, 0f), alongX);
+        // The hub round the axle: the spin holds the blade's local y along the world's z.
+        parts.Add(Primitives.Cylinder(0.55f, 0.5f, 16, Warning), Vector3.Zero);
+        return parts.Merge("spiked bar");
     }
 
     /// <summary>A blocky walker on two legs, its step cycle firing the mover's and the shake's operations.</summary>

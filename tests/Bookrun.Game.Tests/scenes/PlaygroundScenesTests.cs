@@ -97,7 +97,7 @@ public sealed class PlaygroundScenesTests : IDisposable
     }
 
     [Fact]
-    public void The_swinging_log_knocks_a_walker_in_its_path_back_and_up()
+    public void The_swinging_blade_knocks_a_walker_in_its_path_back_and_up()
     {
         Start(World, PlaygroundScene.Name);
         _test.Frames(2);
@@ -107,8 +107,8 @@ public sealed class PlaygroundScenesTests : IDisposable
         bool thrown = false;
         for (int i = 0; i < 400 && !thrown; i++)
         {
-            // Standing just in front of the log's path, where it passes at the middle of its swing.
-            if (i == 0) walker.Transform.Position = new Vector3(0f, 0f, -2.6f);
+            // Standing just in front of the blade's path, where it passes at the middle of its swing.
+            if (i == 0) walker.Transform.Position = new Vector3(0f, 0f, -1.05f);
             _test.Frames(1);
             thrown = body.Velocity.Y > 1f && body.Velocity.Z < -1f;
             Assert.Equal(0f, hazard.Transform.Position.Y);
