@@ -2,22 +2,22 @@ using Bookrun.Desktop.Input;
 using Bookrun.Desktop.Presentation;
 using Bookrun.Engine.Core;
 using Bookrun.Engine.Input;
+using Bookrun.Engine.Player;
 using Bookrun.Engine.Rendering;
 using Raylib_cs;
 
 namespace Bookrun.Desktop.Hosting;
 
 /// <summary>
-/// The one step function of every run, windowed or headless: feed input (the scripted timeline or
-/// the real devices), step the World with its draw pass, count the frame. The caller chooses the
-/// frame time: measured in a live window, a fixed 1/60 s when headless or replaying. Hitches are
-/// the clock's business: it caps a long frame and drops the physics backlog.
+/// The host's frame, windowed or headless: follow the window's size, then step through the engine's
+/// <see cref="FrameStepper"/> (scripted timeline or real devices) with the host's draw pass and its
+/// screenshots. The caller chooses the frame time: measured in a live window, a fixed 1/60 s when
+/// headless or replaying.
 /// </summary>
 internal sealed class FrameLoop
 {
     private readonly World _world;
-    private readonly InputTimeline? _timeline;
-    private readonly DeviceInput? _devices;
+    private readonly FrameStepper _stepper;
     private readonly FramePresenter? _presenter;
     private readonly bool _windowed;
     private readonly ScreenshotSchedule _screenshots;
@@ -29,8 +29,7 @@ internal sealed class FrameLoop
         bool windowed, ScreenshotSchedule screenshots, Action<RgbImage, int> writeScreenshots)
     {
         _world = world;
-        _timeline = timeline;
-        _devices = devices;
+        _stepper = new FrameStepper(world, timeline, devices is null ? null : devices.Poll);
         _presenter = presenter;
         _windowed = windowed;
         _screenshots = screenshots;
@@ -41,17 +40,14 @@ internal sealed class FrameLoop
     }
 
     /// <summary>Frames stepped so far; the number of the next frame (timeline and screenshot frames count the same way).</summary>
-    public int Frame { get; private set; }
+    public int Frame => _stepper.Frame;
 
     public void StepFrame(float frameTime)
     {
         // A window draws every frame and follows its size; a headless run may draw off screen only
         // for its screenshots, at the World's own screen size.
         if (_windowed) _world.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (_timeline is not null) _timeline.Apply(Frame, _world.Input);
-        else _devices?.Poll(_world.Input);
-        _world.Step(frameTime, _presenter is null ? null : _render);
-        Frame++;
+        _stepper.Step(frameTime, _presenter is null ? null : _render);
     }
 
     private void Render()

@@ -4,39 +4,37 @@ using Bookrun.Engine.Input;
 namespace Bookrun.Engine.Player;
 
 /// <summary>
-/// Steps a World one frame at a time with a fixed frame time and a scripted input timeline:
-/// the executable's headless mode and the tests of whole scenes.
+/// Steps a World with a fixed frame time and a scripted input timeline, for the tests of whole
+/// scenes and the benchmarks. It steps through <see cref="FrameStepper"/>, as the desktop host's
+/// loop does (windowed and with --headless), so a test frame is an executable's frame.
 /// </summary>
 public sealed class HeadlessPlayer
 {
     public const float DefaultFrameTime = 1f / 60f;
 
-    private readonly InputTimeline _timeline;
+    private readonly FrameStepper _stepper;
 
     public HeadlessPlayer(World world, InputTimeline? timeline = null, float frameTime = DefaultFrameTime)
     {
-        World = world;
-        _timeline = timeline ?? InputTimeline.Empty;
+        _stepper = new FrameStepper(world, timeline ?? InputTimeline.Empty);
         FrameTime = frameTime;
     }
 
-    public World World { get; }
+    public World World => _stepper.World;
 
     public float FrameTime { get; set; }
 
     /// <summary>Number of frames stepped so far; the timeline's frame numbers count the same way.</summary>
-    public int Frame { get; private set; }
+    public int Frame => _stepper.Frame;
 
     /// <summary>Raised after each frame with its number (screenshots, checks).</summary>
-    public event Action<int>? FrameDone;
-
-    public void StepFrame(Action? render = null)
+    public event Action<int>? FrameDone
     {
-        _timeline.Apply(Frame, World.Input);
-        World.Step(FrameTime, render);
-        FrameDone?.Invoke(Frame);
-        Frame++;
+        add => _stepper.FrameDone += value;
+        remove => _stepper.FrameDone -= value;
     }
+
+    public void StepFrame(Action? render = null) => _stepper.Step(FrameTime, render);
 
     public void Run(int frames)
     {
