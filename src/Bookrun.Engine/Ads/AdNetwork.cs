@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bookrun.Engine.Audio;
 using Bookrun.Engine.Core;
 using Bookrun.Engine.Input;
 
@@ -11,6 +12,10 @@ namespace Bookrun.Engine.Ads;
 /// main thread through the World's completion queue. It also holds what the host draws: the
 /// interstitial showing full screen, with its close control, and the banners on screen.
 /// Ads are overlays of the application, not of a scene: they outlive scene loads.
+/// Like a sensibly configured real network it caps interstitials (a request within
+/// <see cref="FrequencyCapSeconds"/> of the last one shown is not filled), presents a shown
+/// interstitial after a short <see cref="PresentationDelay"/>, closes it with Escape as with a back
+/// key, and keeps the game silent while it is on screen.
 /// </summary>
 public sealed class AdNetwork : WorldSystem
 {
@@ -37,12 +42,20 @@ public sealed class AdNetwork : WorldSystem
     private readonly Dictionary<string, string> _failingUnits = new(StringComparer.Ordinal);
     private readonly List<BannerView> _visibleBanners = new();
     private int _responses;
+    private InterstitialAd? _presenting;
+    private float _lastShownAt = float.NegativeInfinity;
 
     /// <summary>Seconds of unscaled time before an initialisation completes.</summary>
     public float InitializationDelay { get; set; } = 0.25f;
 
     /// <summary>Seconds of unscaled time before a load completes.</summary>
     public float LoadDelay { get; set; } = 0.5f;
+
+    /// <summary>Seconds of unscaled time after the last interstitial shown during which interstitial requests are not filled.</summary>
+    public float FrequencyCapSeconds { get; set; } = 90f;
+
+    /// <summary>Seconds of unscaled time between an interstitial's show call and its appearance on screen.</summary>
+    public float PresentationDelay { get; set; } = 1.2f;
 
     public bool IsInitialized { get; private set; }
 
@@ -71,6 +84,7 @@ public sealed class AdNetwork : WorldSystem
         if (ShowingInterstitial is not { } ad) return false;
         ad.Status = InterstitialAd.State.Used;
         ShowingInterstitial = null;
+        Silence(false);
         Post(() =>
         {
             if (!ad.IsDestroyed) ad.RaiseClosed();
@@ -104,9 +118,14 @@ public sealed class AdNetwork : WorldSystem
         return false;
     }
 
-    /// <summary>A press on an ad is the ad's; a showing interstitial is modal and takes every press.</summary>
+    /// <summary>A press on an ad is the ad's; a showing interstitial is modal and takes every press, and Escape closes it.</summary>
     private void TakeClicks(InputState input)
     {
+        if (ShowingInterstitial is not null && input.GetKeyDown(Key.Escape))
+        {
+            input.ConsumeKeyDown(Key.Escape);
+            Close();
+        }
         if (input.GetMouseButtonDown(0) && HandleClick(input.PointerPosition, input.ScreenSize)) input.CapturePointer();
         else if (ShowingInterstitial is not null) input.CapturePointer();
     }
@@ -121,7 +140,7 @@ public sealed class AdNetwork : WorldSystem
     internal void LoadInterstitial(string adUnitId, AdRequest request, Action<InterstitialAd?, LoadAdError?> completion)
     {
         LastRequest = request;
-        var error = CheckUnit(adUnitId, forBanner: false);
+        var error = CheckUnit(adUnitId, forBanner: false) ?? CheckFrequencyCap(adUnitId);
         if (error is not null) Schedule(LoadDelay, () => completion(null, error));
         else Schedule(LoadDelay, () => completion(new InterstitialAd(this, adUnitId, NextResponse(adUnitId)), null));
     }
@@ -139,7 +158,7 @@ public sealed class AdNetwork : WorldSystem
         if (ad.IsDestroyed) return;
         AdError? refusal =
             ad.Status != InterstitialAd.State.Loaded ? new AdError(AdErrorCode.AdAlreadyUsed, "The ad has already been shown.")
-            : ShowingInterstitial is not null ? new AdError(AdErrorCode.AdNotReady, "Another full-screen ad is showing.")
+            : ShowingInterstitial is not null || _presenting is not null ? new AdError(AdErrorCode.AdNotReady, "Another full-screen ad is showing.")
             : null;
         if (refusal is not null)
         {
@@ -150,7 +169,19 @@ public sealed class AdNetwork : WorldSystem
             return;
         }
         ad.Status = InterstitialAd.State.Showing;
+        _presenting = ad;
+        if (PresentationDelay <= 0f) Present(ad);
+        else Schedule(PresentationDelay, () => Present(ad));
+    }
+
+    private void Present(InterstitialAd ad)
+    {
+        if (!ReferenceEquals(_presenting, ad)) return;
+        _presenting = null;
+        if (ad.IsDestroyed) return;
         ShowingInterstitial = ad;
+        _lastShownAt = World.Clock.UnscaledTime;
+        Silence(true);
         Post(() =>
         {
             if (ad.IsDestroyed) return;
@@ -162,7 +193,12 @@ public sealed class AdNetwork : WorldSystem
 
     internal void Destroy(InterstitialAd ad)
     {
-        if (ReferenceEquals(ShowingInterstitial, ad)) ShowingInterstitial = null;
+        if (ReferenceEquals(ShowingInterstitial, ad))
+        {
+            ShowingInterstitial = null;
+            Silence(false);
+        }
+        if (ReferenceEquals(_presenting, ad)) _presenting = null;
         ad.Status = InterstitialAd.State.Destroyed;
     }
 
@@ -223,6 +259,16 @@ public sealed class AdNetwork : WorldSystem
         if (_failingUnits.TryGetValue(adUnitId, out var message))
             return new LoadAdError(AdErrorCode.NoFill, message, NextResponse(adUnitId));
         return null;
+    }
+
+    private LoadAdError? CheckFrequencyCap(string adUnitId) =>
+        World.Clock.UnscaledTime - _lastShownAt < FrequencyCapSeconds
+            ? new LoadAdError(AdErrorCode.NoFill, "No fill: an interstitial was shown less than a minute and a half ago.", NextResponse(adUnitId))
+            : null;
+
+    private void Silence(bool silent)
+    {
+        if (World.FindSystem<AudioMixer>() is { } mixer) mixer.Silenced = silent;
     }
 
     private ResponseInfo NextResponse(string adUnitId) => new($"local-{++_responses}", AdapterName, adUnitId);

@@ -31,15 +31,19 @@ public sealed class AudioMixer : WorldSystem
 
     public int OneShotCount => _oneShots.Count;
 
+    /// <summary>The whole game is silent (a full-screen ad is showing); every voice keeps playing at volume 0.</summary>
+    public bool Silenced { get; set; }
+
     /// <summary>Every sound that should be audible now: playing sources (muted ones at volume 0), then one-shots.</summary>
     public IReadOnlyList<AudioVoice> CollectVoices()
     {
         _voices.Clear();
+        float master = Silenced ? 0f : 1f;
         foreach (var source in _sources)
             if (source.IsPlaying && source.Clip is { } clip)
-                _voices.Add(new AudioVoice(source.VoiceId, clip, source.EffectiveVolume, source.Loop, source.PlaybackTime));
+                _voices.Add(new AudioVoice(source.VoiceId, clip, source.EffectiveVolume * master, source.Loop, source.PlaybackTime));
         foreach (var shot in _oneShots)
-            _voices.Add(new AudioVoice(shot.Id, shot.Clip, Math.Clamp(shot.Source.EffectiveVolume * shot.VolumeScale, 0f, 1f), false, shot.Time));
+            _voices.Add(new AudioVoice(shot.Id, shot.Clip, Math.Clamp(shot.Source.EffectiveVolume * shot.VolumeScale, 0f, 1f) * master, false, shot.Time));
         return _voices;
     }
 

@@ -123,6 +123,12 @@ public sealed class InputState
         HidePointerPress();
     }
 
+    /// <summary>Takes this frame's press of <paramref name="key"/> away from everything that reads input after the caller.</summary>
+    public void ConsumeKeyDown(Key key)
+    {
+        if (Valid(key)) _keysDown[(int)key] = false;
+    }
+
     private void HidePointerPress()
     {
         _buttons[0] = _buttonsDown[0] = _buttonsUp[0] = false;

@@ -20,6 +20,7 @@ public sealed class OverlayWindowTests
         var frames = run.Run(ShowAt + 40, screenshotFrames: new[] { ShowAt - 1, ShowAt + 2, ShowAt + 25, ShowAt + 39 }, frameDone: (frame, world) =>
         {
             var network = world.GetSystem<AdNetwork>();
+            if (frame == 0) network.PresentationDelay = 0f;
             if (frame == 0) InterstitialAd.Load(network, AdNetwork.TestInterstitialUnit, new AdRequest.Builder().Build(), (loaded, _) => ad = loaded);
             if (frame == ShowAt - 1) ad!.Show();
             if (frame == ShowAt + 30) network.Close();

@@ -18,6 +18,9 @@ public class AdNetworkTests
         var network = t.World.GetSystem<AdNetwork>();
         network.InitializationDelay = 0.1f;
         network.LoadDelay = 0.2f;
+        // Shown at once and never capped, unless a test asks for it.
+        network.PresentationDelay = 0f;
+        network.FrequencyCapSeconds = 0f;
         return (t, network);
     }
 
@@ -296,5 +299,59 @@ public class AdNetworkTests
         Assert.Equal(2, t.World.Scenes.LoadCount);
         Assert.Same(ad, network.ShowingInterstitial);
         Assert.Equal(new[] { banner }, network.VisibleBanners);
+    }
+
+    [Fact]
+    public void A_shown_interstitial_appears_after_the_presentation_delay_and_caps_requests_for_a_minute_and_a_half()
+    {
+        var (t, network) = Make();
+        using var _ = t;
+        network.PresentationDelay = 1.2f;
+        network.FrequencyCapSeconds = 90f;
+        var first = LoadInterstitial(t, network);
+        first.Show();
+        Assert.Null(network.ShowingInterstitial);
+        Assert.False(first.CanShowAd());
+        t.Player.RunSeconds(1.1f);
+        Assert.Null(network.ShowingInterstitial);
+        t.Player.RunSeconds(0.2f);
+        Assert.Same(first, network.ShowingInterstitial);
+        network.Close();
+
+        // Within the cap a request is simply not filled; after it, it fills again.
+        LoadAdError? error = null;
+        InterstitialAd.Load(network, AdNetwork.TestInterstitialUnit, Request(), (_, e) => error = e);
+        Assert.True(t.Player.RunUntil(() => error is not null, 60));
+        Assert.Equal(AdErrorCode.NoFill, error!.GetCode());
+        t.Player.RunSeconds(90f);
+        Assert.NotNull(LoadInterstitial(t, network));
+    }
+
+    [Fact]
+    public void Escape_closes_the_showing_interstitial_without_reaching_the_game_and_the_game_is_silent_meanwhile()
+    {
+        var (t, network) = Make();
+        using var _ = t;
+        var mixer = t.World.GetSystem<Bookrun.Engine.Audio.AudioMixer>();
+        var ad = LoadInterstitial(t, network);
+        ad.Show();
+        Assert.True(mixer.Silenced);
+        bool closed = false;
+        ad.OnAdFullScreenContentClosed += () => closed = true;
+
+        t.World.Input.SetKey(Bookrun.Engine.Input.Key.Escape, true);
+        t.Player.StepFrame();
+        Assert.False(t.World.Input.GetKeyDown(Bookrun.Engine.Input.Key.Escape));
+        Assert.Null(network.ShowingInterstitial);
+        Assert.False(mixer.Silenced);
+        t.Player.StepFrame();
+        Assert.True(closed);
+
+        // With no ad showing, Escape is the game's again.
+        t.World.Input.SetKey(Bookrun.Engine.Input.Key.Escape, false);
+        t.Player.StepFrame();
+        t.World.Input.SetKey(Bookrun.Engine.Input.Key.Escape, true);
+        t.Player.StepFrame();
+        Assert.True(t.World.Input.GetKeyDown(Bookrun.Engine.Input.Key.Escape));
     }
 }

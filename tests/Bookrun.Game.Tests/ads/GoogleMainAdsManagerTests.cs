@@ -22,6 +22,9 @@ public class GoogleMainAdsManagerTests
         {
             Network.InitializationDelay = initDelay;
             Network.LoadDelay = LoadDelay;
+            // The manager's own rules, on a network that presents at once and caps nothing.
+            Network.PresentationDelay = 0f;
+            Network.FrequencyCapSeconds = 0f;
             Test.World.Scenes.SetBuildList(new SceneDefinition[]
             {
                 new("first", w =>

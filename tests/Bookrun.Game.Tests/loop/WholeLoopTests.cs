@@ -46,7 +46,7 @@ public sealed class WholeLoopTests : IDisposable
         int earned = new RoadPilot(player).EarnThenCrash(coins: CharacterRoster.Characters[1].Price + 5);
         Assert.True(earned >= CharacterRoster.Characters[1].Price, $"a run along the people earns enough for the first rider for sale ({earned})");
 
-        player.RunSeconds(2.2f);
+        player.RunSeconds(2.6f);
         CloseInterstitial(player);
         Click(player, Find(world, "game over panel").Transform.Find("card")!.Find("menu")!.SceneObject);
         player.Run(2);

@@ -111,8 +111,8 @@ public class WholeRunTests
         player.Run(2);
         Assert.Equal(1f, t.World.Clock.TimeScale);
 
-        // The first crash's interstitial is closed, then Retry on the game-over panel reloads the run.
-        player.RunSeconds(2.2f);
+        // The first crash's interstitial (on screen once the rider has landed) is closed, then Retry on the game-over panel reloads the run.
+        player.RunSeconds(2.6f);
         Assert.True(t.World.GetSystem<AdNetwork>().Close());
         var retry = t.World.FindObject("run panels")!.Transform.Find("game over panel/card/retry")!.SceneObject.GetComponent<UiRect>()!;
         var before = t.World.Scenes.LoadCount;
