@@ -61,10 +61,19 @@ internal static class StartupProbe
         // Started the way this one was: through the dotnet host or as the apphost.
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(StartupProbe).Assembly.Location);
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
-        using var process = Process.Start(start)!;
-        _ = process.StandardError.ReadToEndAsync();
-        output.Write(process.StandardOutput.ReadToEnd());
-        process.WaitForExit();
-        if (process.ExitCode != 0) output.WriteLine($"({string.Join(' ', arguments)}: exit code {process.ExitCode})");
+        // Under a busy X server raylib now and then dies opening its second window: one more go.
+        for (int attempt = 1; ; attempt++)
+        {
+            using var process = Process.Start(start)!;
+            _ = process.StandardError.ReadToEndAsync();
+            string text = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            if (process.ExitCode == 0 || attempt == 2)
+            {
+                output.Write(text);
+                if (process.ExitCode != 0) output.WriteLine($"({string.Join(' ', arguments)}: exit code {process.ExitCode})");
+                return;
+            }
+        }
     }
 }

@@ -48,7 +48,7 @@ public static class AvatarScene
 
     public const float FieldOfView = 34f;
 
-    public static SceneDefinition Definition { get; } = new(Name, Build);
+    public static SceneDefinition Definition { get; } = new(Name, Build) { PrepareAhead = AvatarContent.BuildAhead };
 
     private static void Build(World world)
     {
@@ -114,7 +114,7 @@ public static class AvatarScene
         stand.Transform.Position = new Vector3(AvatarPosition.X, floorHeight, AvatarPosition.Z);
         ShowcaseScene.AddStand(world, stand);
 
-        var content = AvatarContent.Create(world);
+        var content = AvatarContent.For(world);
         // Authored facing +z: towards the camera.
         var avatar = content.Spawn(world, "Avatar", AvatarCustomization.AvatarGender.Male, stand.Transform);
         avatar.Transform.LocalPosition = new Vector3(0f, ShowcaseScene.StandHeight, 0f);
