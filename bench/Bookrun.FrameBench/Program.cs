@@ -8,11 +8,13 @@ using Bookrun.Game;
 // program drawing the same draw list in the same run, plus start-up to the first shown frame
 // (median of three fresh processes) against an empty raylib window.
 // With --input, the scenes are driven by a timeline (the avatar editor's slider dragged, say).
-// Usage: FrameBench [--frames N] [--warmup N] [--scene NAME]... [--starts N] [--input FILE] [--quiet]
+// Usage: FrameBench [--frames N] [--warmup N] [--scene NAME]... [--starts N] [--input FILE] [--quiet] [--screenshot PATH]
+// (--screenshot with one scene: its picture at the end of the warm-up)
 //        FrameBench --first-frame NAME|bare   (one start-up probe; prints milliseconds)
 
 int frames = 600, warmup = 120, starts = 3;
 bool quiet = false;
+string? screenshot = null;
 string? input = null;
 var names = new List<string>();
 for (int i = 0; i < args.Length; i++)
@@ -24,6 +26,7 @@ for (int i = 0; i < args.Length; i++)
         case "--starts": starts = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--scene": names.Add(args[++i]); break;
         case "--quiet": quiet = true; break;
+        case "--screenshot": screenshot = args[++i]; break;
         case "--input": input = args[++i]; break;
         case "--first-frame": return StartupProbe.Run(args[++i]);
         default:
@@ -61,7 +64,7 @@ if (scenes.Length > 1)
 }
 foreach (var scene in scenes)
 {
-    var run = new SceneRun(scene, warmup, frames, input is null ? InputTimeline.Empty : InputTimeline.Load(input));
+    var run = new SceneRun(scene, warmup, frames, input is null ? InputTimeline.Empty : InputTimeline.Load(input), screenshot);
     int code = run.Measure();
     if (code != 0) return code;
     var reference = BareReference.Replay(run.Draws, run.Camera, frames);

@@ -23,14 +23,17 @@ internal sealed class SceneRun
     private readonly SceneDefinition _scene;
     private readonly int _warmup, _frames;
     private readonly bool _isRun;
+    private readonly string? _screenshot;
     private readonly InputTimeline _timeline;
     private FramePresenter? _presenter;
-    private readonly List<DrawStatistics.RecordedDraw> _draws = new();
+    // Room up front: recording the last steady frame must not charge it for growing the list.
+    private readonly List<DrawStatistics.RecordedDraw> _draws = new(4096);
     private long _allocatedAtStart;
     private int _hitFrame = -1, _gameOverStart = -1, _reloadFrame = -1, _lastFrame = int.MaxValue;
 
-    public SceneRun(SceneDefinition scene, int warmup, int frames, InputTimeline timeline)
+    public SceneRun(SceneDefinition scene, int warmup, int frames, InputTimeline timeline, string? screenshot = null)
     {
+        _screenshot = screenshot;
         _timeline = timeline;
         _scene = scene;
         _warmup = warmup;
@@ -68,6 +71,7 @@ internal sealed class SceneRun
             // A timeline (empty unless given): fixed steps, real devices ignored.
             Timeline = _timeline,
             Uncapped = true,
+            Screenshots = _screenshot is null ? Array.Empty<ScreenshotRequest>() : new[] { new ScreenshotRequest(_warmup, _screenshot) },
             PresenterReady = p => _presenter = p,
             FrameDone = (f, seconds) => { OnFrameDone(world, f, seconds * 1000.0); frame = f + 1; if (f >= _lastFrame) world.Quit(); },
         };
