@@ -23,7 +23,7 @@ internal static class GarmentMeshes
         var n = body.SurfaceNormals;
         bool Covers(int v) => pt[v].Part switch
         {
-            BodyPart.Torso => p[v].Y >= 0.955f && p[v].Y <= 1.515f && !(pt[v].Front > 0.5f && p[v].Y > 1.475f),
+            BodyPart.Torso => p[v].Y >= 0.955f && p[v].Y <= Neckline(pt[v], 1.475f, 1.515f),
             BodyPart.Arm => pt[v].T <= 0.95f,
             _ => false,
         };
@@ -94,7 +94,7 @@ internal static class GarmentMeshes
         var n = body.SurfaceNormals;
         bool Covers(int v) => pt[v].Part switch
         {
-            BodyPart.Torso => p[v].Y >= from && (straps && IsStrap(pt[v], p[v]) || p[v].Y <= neckBack && !(pt[v].Front > 0.3f && p[v].Y > neckFront) && (shoulders || !IsShoulder(pt[v], p[v]))),
+            BodyPart.Torso => p[v].Y >= from && (straps && IsStrap(pt[v], p[v]) || p[v].Y <= Neckline(pt[v], neckFront, neckBack) && (shoulders || !IsShoulder(pt[v], p[v]))),
             BodyPart.Arm => pt[v].T <= armTo,
             _ => false,
         };
@@ -237,6 +237,12 @@ internal static class GarmentMeshes
             shell.AddQuad(0, outer[rows - 1, j], outer[rows - 1, j1], inner[rows - 1, j1], inner[rows - 1, j], -Vector3.UnitY);
         }
     }
+
+    /// <summary>
+    /// Height of a neckline at a point's place round the torso: low in front, high at the back, running
+    /// smoothly between so it leaves no step or thin strip of cloth beside the neck.
+    /// </summary>
+    private static float Neckline(SurfacePoint point, float front, float back) => back + (front - back) * Shaping.Step(-0.3f, 0.75f, point.Front);
 
     // Shoulders and straps are bands of the torso's columns (its angles), so their edges run along the mesh, not across it.
     private static bool IsShoulder(SurfacePoint point, Vector3 q) => MathF.Abs(MathF.Cos(point.Angle)) > 0.7f && q.Y > 1.37f;
