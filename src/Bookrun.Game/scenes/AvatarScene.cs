@@ -154,6 +154,8 @@ public static class AvatarScene
         column.PaddingTop = column.PaddingBottom = 8f;
         column.PaddingLeft = column.PaddingRight = 8f;
         editor.ContentTransform = rows.Content;
+        // A section opens at its first row, wherever the last one was scrolled to.
+        foreach (var section in sections) section.OnClick.Wire(() => rows.VerticalOffset = 0f);
 
         editor.SliderTemplate = AvatarSceneRows.SliderRow(world);
         editor.TitleTemplate = AvatarSceneRows.TitleRow(world);

@@ -161,6 +161,15 @@ public sealed class AvatarEditorTests : IDisposable
         _scene.Test.Frames(1);
         Assert.True(scroll.VerticalOffset < before - 20f, $"offset {before} → {scroll.VerticalOffset}");
         Assert.Equal(skin, Avatar.SkinMaterialIndex);
+
+        // The next section opens at its first row, though its rows too overflow the panel.
+        input.SetPointerPosition(viewport.Center);
+        input.AddScroll(-10f);
+        _scene.Test.Frames(2);
+        Assert.True(scroll.VerticalOffset > 100f);
+        _scene.Click(Editor.ClothingButton);
+        Assert.True(scroll.MaxVerticalOffset > 50f);
+        Assert.Equal(0f, scroll.VerticalOffset);
     }
 
     [Fact]
