@@ -25,6 +25,9 @@ public sealed class BoardTray : Component
     /// <summary>Passes over the overlapping pairs each step: more settles stacks faster.</summary>
     public int Iterations = 4;
 
+    /// <summary>Sideways speed of a box sliding off an edge it overhangs.</summary>
+    public float TipSpeed = 1.5f;
+
     [RuntimeState] private readonly List<RigidBody2D> _bodies = new();
     [RuntimeState] private Vector2[] _half = Array.Empty<Vector2>();
     [RuntimeState] private bool[] _resting = Array.Empty<bool>();
@@ -80,8 +83,11 @@ public sealed class BoardTray : Component
         {
             normal = new Vector2(0f, delta.Y >= 0f ? 1f : -1f);
             depth = overlapY;
-            // The upper box rests on the lower one.
-            if (normal.Y > 0f) _resting[j] = true; else _resting[i] = true;
+            // The upper box rests on the lower one; with its middle past the lower one's edge it tips off.
+            int upper = normal.Y > 0f ? j : i, lower = upper == j ? i : j;
+            _resting[upper] = true;
+            float off = _bodies[upper].Position.X - _bodies[lower].Position.X;
+            if (MathF.Abs(off) > _half[lower].X) Tip(_bodies[upper], MathF.Sign(off));
         }
         else
         {
@@ -95,6 +101,14 @@ public sealed class BoardTray : Component
         if (closing <= 0f) return;
         a.Velocity -= normal * (closing * 0.5f);
         b.Velocity += normal * (closing * 0.5f);
+    }
+
+    /// <summary>Slides a box that overhangs its support off the edge, as its weight would turn it.</summary>
+    private void Tip(RigidBody2D body, float side)
+    {
+        var v = body.Velocity;
+        if (v.X * side < TipSpeed) v.X = side * TipSpeed;
+        body.Velocity = v;
     }
 
     private void KeepInside(int i)
