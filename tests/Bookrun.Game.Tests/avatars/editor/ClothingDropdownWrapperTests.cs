@@ -122,6 +122,21 @@ public sealed class ClothingDropdownWrapperTests : IDisposable
     }
 
     [Fact]
+    public void A_notifying_refresh_runs_the_pick_which_puts_the_new_item_at_its_first_variation()
+    {
+        Wear(SlotType.Hat, "Sun Hat", 1);
+        var row = Row(SlotType.Hat);
+        Wear(SlotType.Hat, "Beanie", 3);
+
+        row.UpdateValues(true);
+
+        Assert.Same(_scene.Item("Beanie"), Avatar.ClothingItemHat);
+        Assert.Equal(0, Avatar.ClothingItemHatVariationIndex);
+        Assert.Equal((2, 0f, 3f), (row.Dropdown!.Value, row.Slider!.Value, row.Slider.MaxValue));
+        Assert.Equal("BeanieGrey", Shape(row).Label);
+    }
+
+    [Fact]
     public void With_a_selection_callback_a_pick_is_only_reported()
     {
         Wear(SlotType.Hat, "Cap", 1);
