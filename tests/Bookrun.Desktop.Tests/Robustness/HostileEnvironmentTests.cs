@@ -26,18 +26,24 @@ public sealed class HostileEnvironmentTests : IDisposable
         if (!File.Exists(FullDevice)) return;
         var timeline = Data("steer.txt");
         File.WriteAllText(timeline, "0 key A down\n20 key A up\n");
-        string[] Run(string data, params string[] more) =>
-            new[] { "--scene", "run", "--headless", "--frames", "900", "--seed", "2", "--input", timeline, "--data-dir", Data(data) }.Concat(more).ToArray();
+        string[] Run(string data, string log) =>
+            new[] { "--scene", "run", "--headless", "--frames", "900", "--seed", "2", "--input", timeline, "--data-dir", Data(data), "--log", log };
+        string Settings(string data) => File.ReadAllText(Path.Combine(Data(data), "settings.json"));
 
-        var normal = Executable.Run(Run("normal"));
-        var starved = Executable.Run(Run("starved", "--log", FullDevice), standardOutputTo: FullDevice);
+        var normal = Executable.Run(Run("normal", Data("normal.log")));
+        var noOutput = Executable.Run(Run("no output", Data("no output.log")), standardOutputTo: FullDevice);
+        var nothing = Executable.Run(Run("nothing", FullDevice), standardOutputTo: FullDevice);
 
-        Assert.Equal(0, normal.ExitCode);
-        Assert.Equal(0, starved.ExitCode);
-        Assert.Equal(File.ReadAllText(Path.Combine(Data("normal"), "settings.json")), File.ReadAllText(Path.Combine(Data("starved"), "settings.json")));
-        var reports = starved.Errors.Split('\n').Where(l => l.StartsWith("error: Log output to ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal((0, 0, 0), (normal.ExitCode, noOutput.ExitCode, nothing.ExitCode));
+        // The road, the crash and the banking go exactly as in the normal run.
+        const string dropped = "error: Log output to standard output failed";
+        Assert.Equal(File.ReadAllLines(Data("normal.log")), File.ReadAllLines(Data("no output.log")).Where(l => !l.StartsWith(dropped, StringComparison.Ordinal)));
+        Assert.Equal(Settings("normal"), Settings("no output"));
+        Assert.Equal(Settings("normal"), Settings("nothing"));
+        // Each failing sink is reported once, on what still works.
+        var reports = nothing.Errors.Split('\n').Where(l => l.StartsWith("error: Log output to ", StringComparison.Ordinal)).ToArray();
         Assert.Equal(2, reports.Length);
-        Assert.Contains(reports, r => r.Contains("standard output failed"));
+        Assert.Contains(reports, r => r.StartsWith(dropped, StringComparison.Ordinal));
         Assert.Contains(reports, r => r.Contains($"the log file {FullDevice} failed"));
     }
 
