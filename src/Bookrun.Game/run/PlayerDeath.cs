@@ -23,7 +23,7 @@ public sealed class PlayerDeath : Component
     public FixedJoint? joint2;
     public RigidBody? rg;
     /// <summary>The rider's character controller, when the scene has one; nothing reads it.</summary>
-    public Component? movement;
+    public PlayerMovement? movement;
     public bool PlayerDeathbool;
 
     private static readonly SingletonSlot<PlayerDeath> Slot = new();
