@@ -76,20 +76,31 @@ public sealed class HostileEnvironmentTests : IDisposable
     public void A_termination_signal_is_a_normal_quit_that_saves(string signal)
     {
         var data = Data(signal);
-        using var game = StartUntilRunning(data);
+        using var game = StartUntilRunning(data, defaultSignals: true);
+        try
+        {
+            Signal(game, signal);
 
-        Signal(game, signal);
-
-        Assert.True(game.WaitForExit(30_000), "the game did not end on the signal");
-        Assert.Equal(0, game.ExitCode);
-        Assert.True(File.Exists(Path.Combine(data, "settings.json")), "the quit save did not happen");
+            Assert.True(game.WaitForExit(30_000), "the game did not end on the signal");
+            Assert.Equal(0, game.ExitCode);
+            Assert.True(File.Exists(Path.Combine(data, "settings.json")), "the quit save did not happen");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
     }
 
-    /// <summary>A headless game with no frame limit, returned once it has logged its first line (its scene is running).</summary>
-    private Process StartUntilRunning(string data)
+    /// <summary>
+    /// A headless game with no frame limit, returned once it has logged its first line (its scene is running).
+    /// With <paramref name="defaultSignals"/> it starts with every signal at its default disposition: a game
+    /// started from a background job inherits an ignored SIGINT and rightly keeps ignoring it, which is not
+    /// what a signal test asks about.
+    /// </summary>
+    private Process StartUntilRunning(string data, bool defaultSignals = false)
     {
         var log = Path.Combine(_folder, Path.GetFileName(data) + ".log");
-        var game = Executable.Start(new[] { "--headless", "--scene", "menu", "--data-dir", data, "--log", log });
+        var game = Executable.Start(new[] { "--headless", "--scene", "menu", "--data-dir", data, "--log", log }, defaultSignals: defaultSignals);
         _ = game.StandardOutput.ReadToEndAsync();
         _ = game.StandardError.ReadToEndAsync();
         var waited = Stopwatch.StartNew();

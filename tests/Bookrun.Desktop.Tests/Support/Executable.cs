@@ -22,18 +22,27 @@ internal static class Executable
 
     /// <summary>
     /// Starts the game and leaves it running. With <paramref name="standardOutputTo"/> its standard
-    /// output goes to that file (as a shell's "&gt; FILE" would) instead of a pipe.
+    /// output goes to that file (as a shell's "&gt; FILE" would) instead of a pipe. With
+    /// <paramref name="defaultSignals"/> the game starts with SIGINT and SIGQUIT at their defaults even
+    /// when this process ignores them (as it does under a background job), through perl, which every
+    /// Debian system has; a shell cannot reset a signal it was started with ignored.
     /// </summary>
-    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? standardOutputTo = null)
+    public static Process Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? standardOutputTo = null, bool defaultSignals = false)
     {
         var dll = typeof(BookrunApp).Assembly.Location;
-        var start = new ProcessStartInfo(standardOutputTo is null ? "dotnet" : "/bin/sh")
+        var start = new ProcessStartInfo(defaultSignals ? "perl" : standardOutputTo is null ? "dotnet" : "/bin/sh")
         {
             RedirectStandardOutput = standardOutputTo is null,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (standardOutputTo is not null)
+        if (defaultSignals)
+        {
+            start.ArgumentList.Add("-e");
+            start.ArgumentList.Add("$SIG{INT} = $SIG{QUIT} = 'DEFAULT'; exec { $ARGV[0] } @ARGV or die \"exec: $!\"");
+            start.ArgumentList.Add("dotnet");
+        }
+        else if (standardOutputTo is not null)
         {
             start.ArgumentList.Add("-c");
             start.ArgumentList.Add("exec dotnet \"$@\" > \"$BOOKRUN_TEST_STDOUT\"");
