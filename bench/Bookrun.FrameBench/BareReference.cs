@@ -6,16 +6,14 @@ namespace Bookrun.FrameBench;
 
 /// <summary>
 /// A plain raylib program drawing a recorded draw list: the same meshes, colours, transforms and
-/// camera, through raylib's own default shader, in a window of the same size with nothing else on
-/// it. What the game's frames are compared against.
+/// camera, through raylib's own default shader, in the game's window once the game is done with it
+/// (a second window in one process now and then brings raylib down). What the game's frames are
+/// compared against.
 /// </summary>
 internal static class BareReference
 {
     public static FrameFigures Replay(IReadOnlyList<DrawStatistics.RecordedDraw> draws, (System.Numerics.Matrix4x4 Projection, System.Numerics.Matrix4x4 View) camera, int frames)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 720, "reference");
-        Raylib.SetTargetFPS(0);
         var meshes = new Dictionary<Bookrun.Engine.Rendering.Mesh, GpuMesh>(ReferenceEqualityComparer.Instance);
         foreach (var draw in draws)
             if (!meshes.ContainsKey(draw.Mesh)) meshes[draw.Mesh] = GpuMesh.Upload(draw.Mesh, dynamic: false);
@@ -49,7 +47,7 @@ internal static class BareReference
             if (f > 0) figures.Add(watch.Elapsed.TotalMilliseconds);
         }
         foreach (var gpu in meshes.Values) gpu.Dispose();
-        Raylib.CloseWindow();
+        Raylib.UnloadMaterial(material);
         return figures;
     }
 

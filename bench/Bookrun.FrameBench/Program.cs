@@ -67,7 +67,7 @@ foreach (var scene in scenes)
     var run = new SceneRun(scene, warmup, frames, input is null ? InputTimeline.Empty : InputTimeline.Load(input), screenshot);
     int code = run.Measure();
     if (code != 0) return code;
-    var reference = BareReference.Replay(run.Draws, run.Camera, frames);
+    var reference = run.Reference;
     double steady = run.Steady.Percentile(0.5), bareP50 = reference.Percentile(0.5);
     Console.WriteLine(string.Create(inv, $"{run.Name,-10} load {run.LoadMs,6:0.0}  first {run.FirstFrameMs,6:0.0} ({run.FirstFrameMs / steady:0.0}x steady)  re-entry {run.ReentryMs,6:0.0} then {run.FirstFrameAfterReentryMs,5:0.0}"));
     Console.WriteLine(string.Create(inv, $"{"",-10} steady {run.Steady.Summary()}  {run.DrawCalls} draws  {run.Triangles} triangles  {run.BytesPerFrame:0} B/frame"));

@@ -12,7 +12,8 @@ namespace Bookrun.FrameBench;
 /// <summary>
 /// One scene in a real window, paced as fast as the machine goes at fixed 1/60 s steps: the load,
 /// the first frame, the steady frames after a warm-up (with their draw calls, triangles and managed
-/// bytes), the draw list of the last steady frame, and a reload of the scene at the end (re-entry).
+/// bytes), a reload of the scene at the end (re-entry), and then, in the same window, a bare raylib
+/// replay of the last steady frame's draw list.
 /// The run scene rides through its obstacles first (contacts locked out), then crashes into the next
 /// one and sits on its game-over screen under the interstitial.
 /// </summary>
@@ -53,8 +54,10 @@ internal sealed class SceneRun
     public double BytesPerGameOverFrame { get; private set; }
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
-    public IReadOnlyList<DrawStatistics.RecordedDraw> Draws => _draws;
     public (System.Numerics.Matrix4x4 Projection, System.Numerics.Matrix4x4 View) Camera { get; private set; }
+
+    /// <summary>The bare raylib replay of the last steady frame's draw list, in the same window.</summary>
+    public FrameFigures Reference { get; private set; } = new();
 
     public int Measure()
     {
@@ -73,6 +76,7 @@ internal sealed class SceneRun
             Uncapped = true,
             Screenshots = _screenshot is null ? Array.Empty<ScreenshotRequest>() : new[] { new ScreenshotRequest(_warmup, _screenshot) },
             PresenterReady = p => _presenter = p,
+            BeforeWindowCloses = () => Reference = BareReference.Replay(_draws, Camera, _frames),
             FrameDone = (f, seconds) => { OnFrameDone(world, f, seconds * 1000.0); frame = f + 1; if (f >= _lastFrame) world.Quit(); },
         };
         int code = DesktopHost.Run(world, options, w =>

@@ -57,6 +57,7 @@ public static class DesktopHost
             var loop = new FrameLoop(world, options.Timeline, devices, presenter, windowed, screenshots,
                 (image, frame) => WriteScreenshots(image, screenshots.TakeDue(frame), world));
             RunLoop(world, options, loop, window, audio, replay, interrupt);
+            if (window is not null) options.BeforeWindowCloses?.Invoke();
             ReportMissedScreenshots(world, screenshots, presenter is not null, loop.Frame);
             if (!world.QuitRequested) world.Quit();
             return ExitOk;

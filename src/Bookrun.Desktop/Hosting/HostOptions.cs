@@ -34,4 +34,7 @@ public sealed class HostOptions
 
     /// <summary>Called once the window's presenter exists (the frame benchmark reads its draw statistics).</summary>
     internal Action<Presentation.FramePresenter>? PresenterReady { get; init; }
+
+    /// <summary>Called after the last frame while the window is still open (the frame benchmark replays its reference in it).</summary>
+    internal Action? BeforeWindowCloses { get; init; }
 }
