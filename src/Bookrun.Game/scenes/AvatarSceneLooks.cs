@@ -62,6 +62,13 @@ internal static class AvatarSceneLooks
             button.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<UiText>()!.Text = (on ? "✓ " : "") + button.SceneObject.Name[..^LockSuffix.Length];
         };
 
+        // The editor marks the gender last pressed; a look put on by undo or a preset may change it too.
+        tools.ShowGender = gender =>
+        {
+            Tint(editor.MaleButton, gender == AvatarCustomization.AvatarGender.Male ? MenuWidgets.PlayColor : MenuWidgets.ButtonColor);
+            Tint(editor.FemaleButton, gender == AvatarCustomization.AvatarGender.Female ? MenuWidgets.PlayColor : MenuWidgets.ButtonColor);
+        };
+
         BuildPresetPanel(world, canvas, tools, click);
         return tools;
     }
@@ -106,13 +113,12 @@ internal static class AvatarSceneLooks
         tools.ActionRow = actions;
         var confirm = world.CreateObject("Delete question", p);
         MenuWidgets.Place(confirm.AddComponent<UiRect>(), MenuWidgets.TopLeft, new Vector2(m, y), new Vector2(inner, RowHeight));
-        tools.ConfirmText = MenuWidgets.Label(confirm.Transform, "Question", "", 18f, MenuWidgets.Gold, MenuWidgets.TopLeft, Vector2.Zero, new Vector2(inner - 170f, RowHeight), TextAlign.MiddleLeft);
-        MenuWidgets.Button(confirm.Transform, "Yes button", "Yes", MenuWidgets.TopLeft, new Vector2(inner - 164f, 0f), new Vector2(80f, RowHeight), MenuWidgets.PlayColor, click, tools.ConfirmDelete, 19f);
-        MenuWidgets.Button(confirm.Transform, "No button", "No", MenuWidgets.TopLeft, new Vector2(inner - 80f, 0f), new Vector2(80f, RowHeight), MenuWidgets.QuietColor, click, tools.CancelDelete, 19f);
+        var answers = Row(confirm.Transform, click, 0f, 0f, inner, MenuWidgets.QuietColor, " button", ("Yes, delete", tools.ConfirmDelete), ("No, keep it", tools.CancelDelete));
+        Tint(answers[0], MenuWidgets.PlayColor);
         tools.ConfirmRow = confirm;
         y += RowHeight + Gap;
 
-        tools.PathField = Field(p, "Path field", "file path (PNG or look)", new Vector2(m, y), new Vector2(inner - 130f - Gap, RowHeight));
+        tools.PathField = Field(p, "Path field", "file path", new Vector2(m, y), new Vector2(inner - 130f - Gap, RowHeight));
         tools.PathField.MaxLength = 1024;
         tools.PathField.OnSubmit.Wire(tools.LoadFromFile);
         MenuWidgets.Button(p, "Load file button", "Load file", MenuWidgets.TopLeft, new Vector2(m + inner - 130f, y), new Vector2(130f, RowHeight), MenuWidgets.ButtonColor, click, tools.LoadFromFile, 19f);

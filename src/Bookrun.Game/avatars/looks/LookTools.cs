@@ -38,7 +38,9 @@ public sealed class LookTools : Component
     public UiRect PresetList = null!;
     public SceneObject ActionRow = null!;
     public SceneObject ConfirmRow = null!;
-    public UiText ConfirmText = null!;
+
+    /// <summary>Marks the gender on show on the gender buttons.</summary>
+    public Action<AvatarCustomization.AvatarGender>? ShowGender;
 
     /// <summary>Makes one entry of the preset list under the list: its caption, whether it is selected, its click.</summary>
     public Func<Transform, string, bool, Action, UiButton> MakeEntry = null!;
@@ -51,6 +53,7 @@ public sealed class LookTools : Component
     [RuntimeState] private readonly AvatarLook _beforeRandomise = new();
     [RuntimeState] private bool _restoreLocks;
     [RuntimeState] private int? _typedSeed;
+    [RuntimeState] private AvatarCustomization.AvatarGender _shownGender;
 
     public LookSections Locks { get; private set; }
 
@@ -73,6 +76,7 @@ public sealed class LookTools : Component
         for (int i = 0; i < LockButtons.Length; i++) ShowLock?.Invoke(LockButtons[i], false);
         _history.Commit(Avatar);
         ShowHistory();
+        _shownGender = Avatar.CurrentGender;
     }
 
     protected override void OnFrame()
@@ -91,6 +95,11 @@ public sealed class LookTools : Component
         }
         // A change becomes a step once no press is held, so a whole slider drag is one step.
         if (!input.GetMouseButton(0) && _history.Commit(Avatar)) ShowHistory();
+        if (Avatar.CurrentGender != _shownGender)
+        {
+            _shownGender = Avatar.CurrentGender;
+            ShowGender?.Invoke(_shownGender);
+        }
     }
 
     // ---- undo, reset, randomise ----
@@ -203,7 +212,7 @@ public sealed class LookTools : Component
     {
         if (_selected is not { } preset) { Say("Pick a look in the list first."); return; }
         if (!preset.CanChange) { Say($"'{preset.Name}' comes with the game and cannot be deleted."); return; }
-        ConfirmText.Text = $"Delete '{preset.Name}'?";
+        Say($"Delete '{preset.Name}'? It cannot be undone.");
         ActionRow.SetActive(false);
         ConfirmRow.SetActive(true);
     }

@@ -157,11 +157,12 @@ public sealed class LookToolsTests : IDisposable
 
         Click("Delete button");
         Assert.True(Tools.IsConfirmingDelete);
+        Assert.Equal("Delete 'Gala'? It cannot be undone.", Tools.Status.Text);
         Assert.NotNull(Tools.Store.Find("Gala"));
-        Click("No button");
+        Click("No, keep it button");
         Assert.NotNull(Tools.Store.Find("Gala"));
         Click("Delete button");
-        Click("Yes button");
+        Click("Yes, delete button");
         Assert.Null(Tools.Store.Find("Gala"));
         Assert.Null(_s.World.FindObject("Preset Gala"));
         Assert.Empty(Directory.GetFiles(Tools.Store.Folder));
