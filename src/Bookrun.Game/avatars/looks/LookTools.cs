@@ -1,7 +1,6 @@
 using System.Globalization;
 using Bookrun.Engine.Core;
 using Bookrun.Engine.Input;
-using Bookrun.Engine.Rendering;
 using Bookrun.Engine.Ui;
 
 namespace Orvane.Avatars;
