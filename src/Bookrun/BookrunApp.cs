@@ -75,8 +75,12 @@ internal static class BookrunApp
         });
         world.Scenes.SetBuildList(scenes);
         if (look is not null) world.GetSystem<LookHandOff>().Give(look, options.LookFile!);
+        var (width, height) = options.WindowSize ?? (HostOptions.WindowWidth, HostOptions.WindowHeight);
+        world.Input.SetScreenSize(width, height);
         var host = new HostOptions
         {
+            Width = width,
+            Height = height,
             Headless = options.Headless,
             Frames = options.Frames,
             Timeline = timeline,

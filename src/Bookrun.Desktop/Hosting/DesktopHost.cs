@@ -33,7 +33,7 @@ public static class DesktopHost
         GameWindow? window = null;
         if (wantWindow)
         {
-            window = GameWindow.Open(world.Log, hidden: options.Headless || options.HiddenWindow, options.Uncapped, out var problem);
+            window = GameWindow.Open(world.Log, hidden: options.Headless || options.HiddenWindow, options.Uncapped, options.Width, options.Height, out var problem);
             if (window is null && !options.Headless)
             {
                 errors.WriteLine($"Bookrun cannot open its window: {problem}.");

@@ -15,7 +15,10 @@ internal sealed class GameWindow : IDisposable
     private GameWindow() => _open = true;
 
     /// <summary>Opens the window, or returns null with <paramref name="problem"/> set. Never crashes without a display.</summary>
-    public static GameWindow? Open(Log log, bool hidden, bool uncapped, out string problem)
+    public static GameWindow? Open(Log log, bool hidden, bool uncapped, out string problem) =>
+        Open(log, hidden, uncapped, HostOptions.WindowWidth, HostOptions.WindowHeight, out problem);
+
+    public static GameWindow? Open(Log log, bool hidden, bool uncapped, int width, int height, out string problem)
     {
         // raylib cannot fail softly on a display it cannot reach: it crashes. Our own connection stays
         // open until raylib has its own, so the X server cannot reset (and drop raylib) in between.
@@ -30,7 +33,7 @@ internal sealed class GameWindow : IDisposable
             var flags = ConfigFlags.ResizableWindow;
             if (hidden) flags |= ConfigFlags.HiddenWindow;
             Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(HostOptions.WindowWidth, HostOptions.WindowHeight, HostOptions.WindowTitle);
+            Raylib.InitWindow(width, height, HostOptions.WindowTitle);
         }
         if (!Raylib.IsWindowReady())
         {

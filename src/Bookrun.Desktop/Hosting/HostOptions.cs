@@ -11,6 +11,11 @@ public sealed class HostOptions
     public const int FrameRate = 60;
     public const float FixedFrameTime = 1f / FrameRate;
 
+    /// <summary>Size the window opens at.</summary>
+    public int Width { get; init; } = WindowWidth;
+
+    public int Height { get; init; } = WindowHeight;
+
     /// <summary>No window: fixed 1/60 s steps as fast as the machine goes.</summary>
     public bool Headless { get; init; }
 

@@ -15,6 +15,11 @@ internal sealed class DeviceInput
         input.SetFocus(Raylib.IsWindowFocused());
         if (!input.HasFocus) return;
 
+        // raylib queues every key that went down since the last frame, even one already released
+        // again (IsKeyPressed misses those): each counts as a press.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            foreach (var (key, raylibKey) in KeyboardMap.All)
+                if ((int)raylibKey == code) input.SetKey(key, true);
         foreach (var (key, raylibKey) in KeyboardMap.All)
         {
             // A tap that went down and up since the last frame still counts as a press.

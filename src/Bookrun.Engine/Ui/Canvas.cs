@@ -17,6 +17,12 @@ public sealed class Canvas : Component
 
     public Vector2 ReferenceResolution = DefaultReferenceResolution;
 
+    /// <summary>
+    /// When set, the reference a portrait screen (taller than wide) fits instead, so a phone held
+    /// upright gets text of the same size as a landscape screen rather than a shrunken landscape layout.
+    /// </summary>
+    public Vector2? PortraitReferenceResolution;
+
     /// <summary>Off: one canvas unit is one screen pixel (debug overlays).</summary>
     public bool ScaleWithScreen = true;
 
@@ -25,9 +31,10 @@ public sealed class Canvas : Component
     {
         get
         {
-            if (!ScaleWithScreen || ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f) return 1f;
             var input = World.Input;
-            float scale = MathF.Min(input.ScreenWidth / ReferenceResolution.X, input.ScreenHeight / ReferenceResolution.Y);
+            var reference = PortraitReferenceResolution is { } portrait && input.ScreenHeight > input.ScreenWidth ? portrait : ReferenceResolution;
+            if (!ScaleWithScreen || reference.X <= 0f || reference.Y <= 0f) return 1f;
+            float scale = MathF.Min(input.ScreenWidth / reference.X, input.ScreenHeight / reference.Y);
             return scale > 0f ? scale : 1f;
         }
     }

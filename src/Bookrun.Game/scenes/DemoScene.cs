@@ -183,6 +183,7 @@ public static class DemoScene
         column.PaddingTop = 20f;
 
         Row(UiFactory.CreateText(panel.Transform, "Title", "Bookrun engine demo", 30f), 40f);
+        Row(UiFactory.CreateText(panel.Transform, "Leave hint", "Esc: back to the menu", 20f), 26f);
         var blendLabel = UiFactory.CreateText(panel.Transform, "Blend label", "Inflate: 0", 22f, TextAlign.MiddleLeft);
         Row(blendLabel, 28f);
         var slider = UiFactory.CreateSlider(panel.Transform, "Inflate slider", new Vector2(320f, 36f));

@@ -36,5 +36,6 @@ public static class EndingScene
         var skip = MenuWidgets.Button(canvas.Transform, SkipButtonName, "", MenuWidgets.Centre, offset, new Vector2(190f, 70f),
             Bookrun.Engine.Rendering.Color.Clear, click, story.OnVideoComplete);
         ((UiImage)skip.TargetGraphic!).OutlineWidth = 0f;
+        obj.AddComponent<EscapeButton>().Button = skip;
     }
 }

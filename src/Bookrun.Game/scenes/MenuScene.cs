@@ -34,7 +34,7 @@ public static class MenuScene
         var wallet = world.CreateObject("Wallet").AddComponent<COINSMANAGE>();
         var camera = MenuBackdrop.Build(world, roster.Selection);
 
-        var canvas = UiFactory.CreateCanvas(world, "Menu UI");
+        var canvas = SceneFurniture.Canvas(world, "Menu UI");
         var c = canvas.Transform;
         var menuObj = world.CreateObject("Menus");
         var menus = menuObj.AddComponent<MenuManager>();
@@ -47,6 +47,12 @@ public static class MenuScene
         var shop = ShopPanel.Build(world, c, roster, click, () => Switch(menus, ShopEntry, MainEntry));
         var main = MainColumn(world, c, click, mainMenu, menus, shop.Refresh);
         var settings = SettingsPanel.Build(world, c, audio, click, () => menus.CloseMenu(SettingsEntry));
+        ShopPanel.AddPortraitPlaces(shop);
+        // Upright, the menu's column stands in the middle under the badges.
+        var upright = menuObj.AddComponent<PortraitLayout>();
+        for (int i = 0; i < main.Transform.ChildCount; i++)
+            if (main.Transform.GetChild(i).SceneObject.GetComponent<UiRect>() is { } rect && rect.AnchorMin == MenuWidgets.Top)
+                upright.Add(rect, MenuWidgets.Top, new Vector2(rect.AnchoredPosition.X + 300f, rect.AnchoredPosition.Y + 20f));
         var extras = ExtrasPanel.Build(world, c, click, menus, () => menus.CloseMenu(ExtrasEntry));
 
         menus.MainMenuHolder = new[]
@@ -80,7 +86,7 @@ public static class MenuScene
         var bestBadge = MenuWidgets.Panel(canvas, "Best badge", MenuWidgets.TopRight, new Vector2(-20f, 20f), new Vector2(300f, 92f), MenuWidgets.PanelColor, 24f);
         bestBadge.RaycastTarget = false;
         var b = bestBadge.Transform;
-        MenuWidgets.Label(b, "Caption", "BEST RUN / GOAL", 18f, new Color(0.78f, 0.82f, 0.9f), MenuWidgets.Top, new Vector2(0f, 8f), new Vector2(280f, 22f));
+        MenuWidgets.Label(b, "Caption", "GOAL / BEST RUN", 18f, new Color(0.78f, 0.82f, 0.9f), MenuWidgets.Top, new Vector2(0f, 8f), new Vector2(280f, 22f));
         var progress = MenuWidgets.Label(b, "Progress", "", 36f, MenuWidgets.Paper, MenuWidgets.Top, new Vector2(0f, 28f), new Vector2(280f, 42f));
 
         // The bar shows the same stored best as the label, as a share of the goal.

@@ -49,8 +49,19 @@ internal static class SceneFurniture
     /// <summary>Comfortably longer than the ads SDK's start-up.</summary>
     public const float BannerDelay = 1f;
 
+    /// <summary>Upright screens lay the game's canvases out on this reference, so their text keeps its size.</summary>
+    public static readonly Vector2 PortraitReference = new(720f, 1280f);
+
     /// <summary>The canvas over everything else.</summary>
-    public static Canvas AddOverlay(World world) => UiFactory.CreateCanvas(world, "Overlay", OverlaySortOrder);
+    public static Canvas AddOverlay(World world) => Canvas(world, "Overlay", OverlaySortOrder);
+
+    /// <summary>A canvas of the game's screens: upright screens fit <see cref="PortraitReference"/>.</summary>
+    public static Canvas Canvas(World world, string name, int sortOrder = 0)
+    {
+        var canvas = UiFactory.CreateCanvas(world, name, sortOrder);
+        canvas.PortraitReferenceResolution = PortraitReference;
+        return canvas;
+    }
 
     /// <summary>An opaque black image that fades away over the scene's first two seconds.</summary>
     public static FadeScreenManager AddFadeIn(World world, Canvas overlay)
@@ -64,13 +75,14 @@ internal static class SceneFurniture
         return fader;
     }
 
-    /// <summary>Space writes a screenshot of <paramref name="camera"/>; a line at the bottom says how it went.</summary>
+    /// <summary>Space writes a screenshot of <paramref name="camera"/>; a line near the top says how it went.</summary>
     public static rendertexture AddScreenshotKey(World world, Camera camera, Canvas overlay)
     {
         var capture = world.CreateObject("Screenshot").AddComponent<rendertexture>();
         capture.captureCamera = camera;
-        // Above the bottom banner, on a dark pill so it reads over any scene.
-        var pill = MenuWidgets.Panel(overlay.Transform, "Screenshot notice", MenuWidgets.Bottom, new Vector2(0f, -124f), new Vector2(520f, 46f), MenuWidgets.PanelColor, 23f);
+        // Under the top corners' badges and counters, clear of the panels' buttons and the bottom
+        // banner, on a dark pill so it reads over any scene.
+        var pill = MenuWidgets.Panel(overlay.Transform, "Screenshot notice", MenuWidgets.Top, new Vector2(0f, 124f), new Vector2(520f, 46f), MenuWidgets.PanelColor, 23f);
         pill.RaycastTarget = false;
         var label = MenuWidgets.Label(pill.Transform, "Text", "", 24f, Color.White, MenuWidgets.Centre, Vector2.Zero, new Vector2(500f, 40f));
         var notice = world.CreateObject("Screenshot notices").AddComponent<NoticeLabel>();

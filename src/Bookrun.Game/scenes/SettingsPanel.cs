@@ -31,12 +31,13 @@ internal static class SettingsPanel
             audio.Volume(volume);
         });
 
-        MenuWidgets.Button(d, "Close", "Close", MenuWidgets.Bottom, new Vector2(0f, -28f), new Vector2(220f, 60f),
+        var closeButton = MenuWidgets.Button(d, "Close", "Close", MenuWidgets.Bottom, new Vector2(0f, -28f), new Vector2(220f, 60f),
             MenuWidgets.ButtonColor, click, () =>
             {
                 library.RememberVolumes();
                 close();
             });
+        root.AddComponent<EscapeButton>().Button = closeButton;
         root.SetActive(false);
         return root;
     }

@@ -25,6 +25,25 @@ internal static class ShopPanel
 
     public sealed record Parts(SceneObject Root, SHOPMANAGER Shop, IDHANDLE[] Items, Action Refresh);
 
+    /// <summary>Upright the panel grows tall and the cards stand three to a row.</summary>
+    private static readonly Vector2 PortraitPanel = new(700f, 860f);
+
+    public static void AddPortraitPlaces(Parts shop)
+    {
+        var layout = shop.Shop.SceneObject.AddComponent<PortraitLayout>();
+        var panel = shop.Root.Transform.Find("Panel")!;
+        layout.Add(panel.SceneObject.GetComponent<UiRect>()!, MenuWidgets.Bottom, new Vector2(0f, -112f), PortraitPanel);
+        layout.Add(panel.Find("Hint")!.SceneObject.GetComponent<UiRect>()!, MenuWidgets.Top, new Vector2(0f, 74f), new Vector2(640f, 40f));
+        for (int i = 0; i < shop.Items.Length; i++)
+        {
+            int row = i / 3, column = i % 3;
+            int inRow = Math.Min(3, shop.Items.Length - row * 3);
+            float x = (column - (inRow - 1) * 0.5f) * (CardSize.X + 12f);
+            float y = 120f + row * (CardSize.Y + 16f) + CardSize.Y * 0.5f - PortraitPanel.Y * 0.5f;
+            layout.Add(shop.Items[i].SceneObject.GetComponent<UiRect>()!, MenuWidgets.Centre, new Vector2(x, y));
+        }
+    }
+
     public static Parts Build(World world, Transform canvas, CharacterRoster roster, UISound click, Action back)
     {
         // The shop decides purchases for the whole scene, open or not.
@@ -43,7 +62,7 @@ internal static class ShopPanel
             MenuWidgets.PlayColor, click, () => { });
         var buyLabel = buy.SceneObject.Transform.Find("Text")!.SceneObject.GetComponent<UiText>()!;
         buy.SceneObject.SetActive(false);
-        MenuWidgets.Button(p, "Back", "Back", MenuWidgets.TopRight, new Vector2(-24f, 16f), new Vector2(160f, 54f),
+        var backButton = MenuWidgets.Button(p, "Back", "Back", MenuWidgets.TopRight, new Vector2(-24f, 16f), new Vector2(160f, 54f),
             MenuWidgets.QuietColor, click, back);
 
         var characters = CharacterRoster.Characters;
@@ -105,6 +124,8 @@ internal static class ShopPanel
         shop._OnPurchasedNotComplete.Wire(() => notice.Show(NotEnoughCoinsText));
         shop._OnPurchesComplete.Wire(() => notice.Show(UnlockedText));
 
+        // On the shop manager's object, which stays on: an inactive panel runs no frame step.
+        shop.SceneObject.AddComponent<EscapeButton>().Button = backButton;
         root.SetActive(false);
         return new Parts(root, shop, items, () =>
         {

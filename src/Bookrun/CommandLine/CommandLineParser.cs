@@ -41,6 +41,7 @@ internal static class CommandLineParser
                 "--log" => Value(v => NotEmpty(v, "--log", () => parsed.LogFile = v)),
                 "--input" => Value(v => NotEmpty(v, "--input", () => parsed.InputFile = v)),
                 "--screenshot" => Value(v => ParseScreenshot(v, parsed)),
+                "--window" => Value(v => ParseWindowSize(v, parsed)),
                 "--look" => Value(v => NotEmpty(v, "--look", () => parsed.LookFile = v)),
                 _ => Fail(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'"),
             };
@@ -93,6 +94,20 @@ internal static class CommandLineParser
     }
 
     /// <summary>FRAME:PATH, split at the first colon so that a Windows drive letter stays in the path.</summary>
+    private static string? ParseWindowSize(string value, LaunchOptions parsed)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            && width is >= 320 and <= 8192 && height is >= 180 and <= 8192)
+        {
+            parsed.WindowSize = (width, height);
+            return null;
+        }
+        return $"--window needs WIDTHxHEIGHT in pixels (at least 320x180), not '{value}'";
+    }
+
     private static string? ParseScreenshot(string value, LaunchOptions options)
     {
         int colon = value.IndexOf(':');

@@ -15,6 +15,9 @@ internal sealed class LaunchOptions
     public string? InputFile { get; set; }
     public string? LookFile { get; set; }
     public List<ScreenshotRequest> Screenshots { get; } = new();
+
+    /// <summary>The window's (and a headless run's screen) size in pixels; null keeps the default.</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
     public bool Checksum { get; set; }
     public bool Debug { get; set; }
     public bool Help { get; set; }

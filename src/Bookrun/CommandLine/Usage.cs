@@ -10,6 +10,7 @@ internal static class Usage
           --scene N|NAME          start on the scene with build index N or named NAME
           --list-scenes           print the index and name of every scene, then exit
           --frames N              stop after N frames (a normal quit: settings are saved)
+          --window WxH            open the window (or draw a headless run's screenshots) at W by H pixels
           --headless              no window and no sound: fixed 1/60 s steps, as fast as the machine goes
           --seed S                start the random generator from the 32-bit integer S
           --data-dir DIR          keep the stored settings in DIR

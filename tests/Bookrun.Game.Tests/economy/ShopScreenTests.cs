@@ -92,4 +92,38 @@ public class ShopScreenTests
         Assert.Equal(0.25f, library.Music.volume, 3);
         Assert.Equal(0f, library.Effects.volume, 3);
     }
+
+    [Fact]
+    public void A_click_whose_press_and_release_both_fall_between_two_frames_still_opens_the_shop_and_escape_closes_it()
+    {
+        using var t = MenuWithCoins(0);
+        var world = t.World;
+        var input = world.Input;
+        input.SetPointerPosition(Find(world, MenuScene.ShopButtonName).GetComponent<UiRect>()!.ScreenRect.Center);
+        t.Player.StepFrame();
+        input.SetMouseButton(0, true);
+        input.SetMouseButton(0, false);
+        t.Frames(3);
+        Assert.NotNull(world.FindObject("Riders") ?? world.FindObject("Back"));
+
+        input.SetKey(Bookrun.Engine.Input.Key.Escape, true);
+        input.SetKey(Bookrun.Engine.Input.Key.Escape, false);
+        t.Frames(3);
+        Assert.Null(world.FindObject("Back"));
+        Assert.NotNull(world.FindObject(MenuScene.PlayButtonName));
+    }
+
+    [Fact]
+    public void Escape_closes_the_settings_dialog_and_stores_its_volumes()
+    {
+        using var t = MenuWithCoins(0);
+        var world = t.World;
+        Click(t.Player, Find(world, "Settings button"));
+        Find(world, "Music volume").GetComponent<UiSlider>()!.Value = 0.4f;
+        world.Input.SetKey(Bookrun.Engine.Input.Key.Escape, true);
+        t.Frames(2);
+        world.Input.SetKey(Bookrun.Engine.Input.Key.Escape, false);
+        Assert.Null(world.FindObject("Music volume"));
+        Assert.Equal(40, t.ReadStoredSettings().GetInt(SoundLibrary.MusicVolumeKey));
+    }
 }

@@ -19,7 +19,7 @@ internal sealed class RunScreens
 
     public RunScreens(World world)
     {
-        var hud = UiFactory.CreateCanvas(world, "riding display");
+        var hud = SceneFurniture.Canvas(world, "riding display");
         var counter = UiFactory.CreateImage(hud.Transform, "books counter", Card, new Vector2(210f, 100f));
         counter.Shape = UiImageShape.RoundedRectangle;
         counter.CornerRadius = 18f;
@@ -43,12 +43,15 @@ internal sealed class RunScreens
         FasterCue.Color = Accent;
         FasterCue.SceneObject.SetActive(false);
 
-        var hint = UiFactory.CreateImage(hud.Transform, "first run hint", Shade, new Vector2(760f, 64f));
+        // Narrow enough for an upright phone; the text wraps there.
+        var hint = UiFactory.CreateImage(hud.Transform, "first run hint", Shade, new Vector2(680f, 96f));
         hint.Shape = UiImageShape.RoundedRectangle;
         hint.CornerRadius = 20f;
         hint.RaycastTarget = false;
         Place(hint.SceneObject, new Vector2(0.5f, 1f), new Vector2(0f, -40f));
-        var hintText = UiFactory.CreateText(hint.Transform, "text", FirstRunHint.Text, 26f);
+        var hintText = UiFactory.CreateText(hint.Transform, "text", FirstRunHint.Text, 28f);
+        hintText.SceneObject.GetComponent<UiRect>()!.Stretch(14f);
+        hintText.Wrap = true;
         hintText.Color = Card;
         hint.SceneObject.SetActive(false);
         Hint = hint.SceneObject;
@@ -62,7 +65,7 @@ internal sealed class RunScreens
         CountdownLabel.Color = Accent;
         CountdownLabel.SceneObject.SetActive(false);
 
-        var panels = UiFactory.CreateCanvas(world, "run panels", sortOrder: 10);
+        var panels = SceneFurniture.Canvas(world, "run panels", sortOrder: 10);
         PausePanel = Overlay(panels.Transform, "pause panel", "Paused", MenuWidgets.Paper, 380f, out var pauseCard);
         ResumeButton = CardButton(pauseCard, "resume", "Resume", 120f, 72f, MenuWidgets.PlayColor);
         PauseRetryButton = CardButton(pauseCard, "retry", "Retry", 208f, 60f, MenuWidgets.ButtonColor);
