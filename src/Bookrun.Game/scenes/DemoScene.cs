@@ -177,13 +177,19 @@ public static class DemoScene
         panelRect.Pivot = new Vector2(1f, 0.5f);
         panelRect.AnchoredPosition = new Vector2(-20f, 0f);
 
+        // How to leave, in the top left corner, clear of the panel and its rows.
+        var leave = UiFactory.CreateText(canvas.Transform, "Leave hint", "Esc: back to the menu", 24f, TextAlign.MiddleLeft);
+        var leaveRect = leave.SceneObject.GetComponent<UiRect>()!;
+        leaveRect.SetAnchor(Vector2.Zero);
+        leaveRect.AnchoredPosition = new Vector2(20f, 20f);
+        leaveRect.Size = new Vector2(360f, 36f);
+
         var column = panel.SceneObject.AddComponent<UiVerticalLayout>();
         column.Spacing = 12f;
         column.PaddingLeft = column.PaddingRight = 20f;
         column.PaddingTop = 20f;
 
         Row(UiFactory.CreateText(panel.Transform, "Title", "Bookrun engine demo", 30f), 40f);
-        Row(UiFactory.CreateText(panel.Transform, "Leave hint", "Esc: back to the menu", 20f), 26f);
         var blendLabel = UiFactory.CreateText(panel.Transform, "Blend label", "Inflate: 0", 22f, TextAlign.MiddleLeft);
         Row(blendLabel, 28f);
         var slider = UiFactory.CreateSlider(panel.Transform, "Inflate slider", new Vector2(320f, 36f));
