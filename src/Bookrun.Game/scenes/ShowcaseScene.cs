@@ -53,6 +53,11 @@ public static class ShowcaseScene
         controls.Status = status;
         controls.Notice = notice;
         world.CreateObject("Back").AddComponent<BackToMenu>();
+
+        var buttons = UiFactory.CreateRect(canvas.Transform, "Presentation Buttons", new Vector2(200f, 240f));
+        buttons.AnchorMin = buttons.AnchorMax = buttons.Pivot = new Vector2(1f, 0f);
+        buttons.AnchoredPosition = new Vector2(-24f, 80f);
+        AvatarPresentationRig.Attach(world, avatar, camera, canvas.Transform, buttons.Transform);
     }
 
     /// <summary>Height of the stand's top above the floor: where the avatar's feet go.</summary>

@@ -110,6 +110,7 @@ public sealed class AvatarContent
         body.Bones = bones;
         body.RootBone = bones[AvatarBones.Hips];
         body.Materials = new[] { skin, _materials.Nails[0], _materials.Lashes[0], _materials.Teeth, _materials.Brows[1], _materials.Eyes[0] };
+        variant.AddComponent<AvatarPose>().Bones = bones;
         return (variant, body);
     }
 
@@ -122,21 +123,35 @@ public sealed class AvatarContent
         slot.AttachmentType = attachment;
     }
 
+    /// <summary>
+    /// The avatar's state machine, posed in code by <see cref="AvatarPose"/>: "Idle" and a looping
+    /// "Walk" entered while either of "MoveX" and "MoveY" is away from 0 (the pose blends the two by the
+    /// blend's strength, so the states only mark where the figure is), and the one-shot gestures
+    /// "Dance01", "Wave" and "Clap", each entered from any state by its trigger and left for "Idle" at its end.
+    /// </summary>
     private static StateMachineAsset MakeAnimator()
     {
+        const float moving = 0.05f;
         var asset = new StateMachineAsset("Avatar");
-        asset.AddState("Idle", length: 4f);
-        asset.AddState("Walk", length: 1.1f);
-        asset.AddState("Dance01", length: 4f, loop: false);
-        asset.AddState("Wave", length: 2f, loop: false);
-        asset.AddState("Clap", length: 2f, loop: false);
-        asset.AddFloat("MoveX").AddFloat("MoveY").AddTrigger("Dance01").AddTrigger("Wave").AddTrigger("Clap");
-        asset.AddTransition("Idle", "Walk").WhenAbove("MoveY", 0.1f);
-        asset.AddTransition("Walk", "Idle").WhenBelow("MoveY", 0.1f);
-        foreach (var gesture in new[] { "Dance01", "Wave", "Clap" })
+        asset.AddState(AvatarPose.STATE_IDLE, length: 4f);
+        asset.AddState(AvatarPose.STATE_WALK, length: 1.1f);
+        asset.AddState(AvatarLocomotion.TRIGGER_DANCE, length: 4.4f, loop: false);
+        asset.AddState(AvatarLocomotion.TRIGGER_WAVE, length: 2.4f, loop: false);
+        asset.AddState(AvatarLocomotion.TRIGGER_CLAP, length: 2f, loop: false);
+        asset.AddFloat(AvatarLocomotion.MOVE_X).AddFloat(AvatarLocomotion.MOVE_Y);
+        foreach (var axis in new[] { AvatarLocomotion.MOVE_X, AvatarLocomotion.MOVE_Y })
         {
+            asset.AddTransition(AvatarPose.STATE_IDLE, AvatarPose.STATE_WALK).WhenAbove(axis, moving);
+            asset.AddTransition(AvatarPose.STATE_IDLE, AvatarPose.STATE_WALK).WhenBelow(axis, -moving);
+        }
+        asset.AddTransition(AvatarPose.STATE_WALK, AvatarPose.STATE_IDLE)
+            .WhenBelow(AvatarLocomotion.MOVE_X, moving).WhenAbove(AvatarLocomotion.MOVE_X, -moving)
+            .WhenBelow(AvatarLocomotion.MOVE_Y, moving).WhenAbove(AvatarLocomotion.MOVE_Y, -moving);
+        foreach (var gesture in new[] { AvatarLocomotion.TRIGGER_DANCE, AvatarLocomotion.TRIGGER_WAVE, AvatarLocomotion.TRIGGER_CLAP })
+        {
+            asset.AddTrigger(gesture);
             asset.AddAnyStateTransition(gesture).WhenTrigger(gesture);
-            asset.AddTransition(gesture, "Idle").AfterExitTime();
+            asset.AddTransition(gesture, AvatarPose.STATE_IDLE).AfterExitTime();
         }
         return asset;
     }

@@ -86,6 +86,8 @@ internal static class GarmentMeshes
 
     // ---- shared shapes of garments ----
 
+    private const float ArmpitEase = 0.012f;
+
     private static Mesh Top(BodyModel body, string name, float from, float armTo, float offset, float neckFront, float neckBack, bool shoulders, bool straps = false)
     {
         var shell = new ShellBuilder(body, 1);
@@ -98,7 +100,9 @@ internal static class GarmentMeshes
             BodyPart.Arm => pt[v].T <= armTo,
             _ => false,
         };
-        shell.AddRegion(Covers, v => p[v] + n[v] * (offset + 0.004f * Belly(pt[v], p[v]) + OverWaistband(pt[v], p[v], offset)), hem: offset + 0.003f);
+        // Looser under the arm, so the armpit stays covered when the arm is raised and the skin there folds.
+        float Armpit(SurfacePoint point) => point.Part == BodyPart.Arm ? ArmpitEase * MathF.Max(0f, 1f - point.T / 0.15f) : 0f;
+        shell.AddRegion(Covers, v => p[v] + n[v] * (offset + 0.004f * Belly(pt[v], p[v]) + Armpit(pt[v]) + OverWaistband(pt[v], p[v], offset)), hem: offset + 0.003f);
         return shell.ToSkinnedMesh(body.Geometry.Proportions.Name + name);
     }
 
@@ -153,6 +157,9 @@ internal static class GarmentMeshes
     private const float SkirtClearance = 0.008f;
 
     /// <summary>A cone of cloth from the waist to <paramref name="hem"/>, hanging clear of both legs; two-sided, with a hem.</summary>
+    /// <summary>Half the width of the skirt's middle, which follows both legs.</summary>
+    private const float SkirtMiddle = 0.06f;
+
     private static void AddSkirt(ShellBuilder shell, BodyModel body, float top, float hem, float flare)
     {
         var torso = body.Geometry.Proportions.Torso;
@@ -205,9 +212,11 @@ internal static class GarmentMeshes
                     (reach, widest) = (along, v);
                 }
                 q = ring.Center + toward * MathF.Max(Vector3.Distance(q, ring.Center), reach + SkirtClearance);
-                int side = q.X < 0f ? -1 : 1;
-                // The lower skirt follows each thigh a little, so it sways with the legs.
-                var weight = new BoneWeight(AvatarBones.Hips, 1f - 0.5f * below, AvatarBones.UpperLeg(side), 0.5f * below);
+                // Below the waistband the skirt follows the thighs more and more, so a striding leg carries it
+                // instead of pushing through; across the middle it follows both legs, so its halves never part.
+                float follow = MathF.Min(1f, 1.1f * MathF.Sqrt(below));
+                float right = Shaping.Step(-SkirtMiddle, SkirtMiddle, q.X);
+                var weight = new BoneWeight(AvatarBones.Hips, 1f - follow, AvatarBones.UpperLegLeft, follow * (1f - right), AvatarBones.UpperLegRight, follow * right);
                 var radial = q - ring.Center;
                 var deltas = new Vector3[BodyShapes.Count];
                 deltas[Constants.BODY_CHUBBY] = radial * 0.11f;
