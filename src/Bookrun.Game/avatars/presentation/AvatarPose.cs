@@ -148,7 +148,8 @@ public sealed class AvatarPose : ProceduralPose
             float arm = 20f * forward * s;
             float relaxed = PoseMotions.Sway(time, 1.2f, 0.22f, side < 0 ? 0f : 0.5f);
             pose[AvatarBones.Shoulder(side)] = Turn(0f, 0f, side * 1.2f * breath);
-            pose[AvatarBones.UpperArm(side)] = Turn(arm + relaxed, 0f, side * (-3f - 5f * MathF.Abs(sideways)) + 6f * sideways * s);
+            // Held a little out from the sides, clear of the widest hips the sliders make.
+            pose[AvatarBones.UpperArm(side)] = Turn(arm + relaxed, 0f, side * (2f + 4f * MathF.Abs(sideways)) + 6f * sideways * s);
             pose[AvatarBones.LowerArm(side)] = Turn(-8f - 14f * walk - 10f * walk * MathF.Max(0f, -s * MathF.Sign(forward)), 0f, 0f);
             pose[AvatarBones.Hand(side)] = Turn(-4f, 0f, side * 3f);
         }
