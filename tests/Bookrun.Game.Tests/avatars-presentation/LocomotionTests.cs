@@ -8,8 +8,9 @@ namespace Bookrun.Game.Tests.Avatars;
 [Collection(AvatarCollection.Name)]
 public class LocomotionTests(AvatarMeshesFixture fixture)
 {
-    /// <summary>Frames for the engine's smoothed axis to settle after a key changes (it moves 3 a second).</summary>
-    private const int AxisSettle = 24;
+    /// <summary>Steps until the engine's smoothed axis has settled on <paramref name="value"/> after a key changed.</summary>
+    private static void Settle(AvatarScene s, string axis, float value) =>
+        Assert.True(s.Test.Player.RunUntil(() => s.World.Input.GetAxis(axis) == value, 120), $"{axis} never reached {value}");
 
     private static AvatarScene Scene(AvatarMeshesFixture fixture, float acceleration, float damping, Vector2 start = default) =>
         new(fixture, configure: a =>
@@ -29,7 +30,7 @@ public class LocomotionTests(AvatarMeshesFixture fixture)
     {
         using var s = Scene(fixture, acceleration: 3f, damping: 1f);
         s.World.Input.SetKey(Key.D, true);
-        s.Test.Frames(AxisSettle);
+        Settle(s, "Horizontal", 1f);
         float before = MoveX(s);
         s.Test.Frames(15);
         // Axis at 1: 3 − 1 = 2 a second.
@@ -39,7 +40,7 @@ public class LocomotionTests(AvatarMeshesFixture fixture)
         Assert.Equal(1f, Locomotion(s)._inputVector.X);
 
         s.World.Input.SetKey(Key.D, false);
-        s.Test.Frames(AxisSettle);
+        Settle(s, "Horizontal", 0f);
         float released = MoveX(s);
         s.Test.Frames(15);
         Assert.Equal(-15f / 60f, MoveX(s) - released, 3);
@@ -78,7 +79,8 @@ public class LocomotionTests(AvatarMeshesFixture fixture)
     {
         using var s = Scene(fixture, acceleration: 1f, damping: 1f);
         s.World.Input.SetKey(Key.W, true);
-        s.Test.Frames(AxisSettle + 30);
+        Settle(s, "Vertical", 1f);
+        s.Test.Frames(30);
         Assert.Equal(1f / 60f, MoveY(s), 4);
     }
 
