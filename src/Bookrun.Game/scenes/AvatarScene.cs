@@ -72,6 +72,7 @@ public static class AvatarScene
         editor.Camera = camera;
         var panel = world.FindObject(PanelName)!.Transform;
         AvatarSceneLooks.Build(world, canvas.Transform, panel, PanelBandTop, PanelWidth, Margin, editor, avatar, firstLook, click);
+        AvatarScenePresentation.Add(world, canvas, avatar, camera);
 
         var flow = world.CreateObject("Flow");
         var menus = flow.AddComponent<MenuManager>();
