@@ -53,7 +53,7 @@ public static class DesktopHost
             start(world);
             bool windowed = window is not null && !options.Headless;
             bool replay = options.Timeline is not null || !windowed;
-            var devices = windowed && options.Timeline is null ? new DeviceInput() : null;
+            using var devices = windowed && options.Timeline is null ? new DeviceInput() : null;
             var loop = new FrameLoop(world, options.Timeline, devices, presenter, windowed, screenshots,
                 (image, frame) => WriteScreenshots(image, screenshots.TakeDue(frame), world));
             RunLoop(world, options, loop, window, audio, replay, interrupt);

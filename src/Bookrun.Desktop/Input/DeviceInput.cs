@@ -8,10 +8,15 @@ namespace Bookrun.Desktop.Input;
 /// the mouse as the pointer (and, through its left button, touch 0), the wheel as scroll. Losing
 /// focus releases everything so no key stays stuck down.
 /// </summary>
-internal sealed class DeviceInput
+internal sealed class DeviceInput : IDisposable
 {
+    private readonly RawPointerPresses _rawPresses = new();
+
+    public void Dispose() => _rawPresses.Dispose();
+
     public void Poll(InputState input)
     {
+        int rawPresses = _rawPresses.TakeLeftPresses();
         input.SetFocus(Raylib.IsWindowFocused());
         if (!input.HasFocus) return;
 
@@ -28,6 +33,9 @@ internal sealed class DeviceInput
             input.SetKey(key, down);
         }
         input.SetPointerPosition(Raylib.GetMousePosition());
+        // A left click over the window that raylib did not see at all went down and up within the frame.
+        bool leftSeen = Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (rawPresses > 0 && !leftSeen && IsOverWindow(Raylib.GetMousePosition())) input.SetMouseButton(0, true);
         PollButton(input, 0, MouseButton.Left);
         PollButton(input, 1, MouseButton.Right);
         PollButton(input, 2, MouseButton.Middle);
@@ -36,6 +44,9 @@ internal sealed class DeviceInput
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) input.AddTypedText(char.ConvertFromUtf32(c));
     }
+
+    private static bool IsOverWindow(System.Numerics.Vector2 p) =>
+        p.X >= 0f && p.Y >= 0f && p.X < Raylib.GetScreenWidth() && p.Y < Raylib.GetScreenHeight();
 
     private static void PollButton(InputState input, int index, MouseButton button)
     {

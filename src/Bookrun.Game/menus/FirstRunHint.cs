@@ -4,7 +4,8 @@ namespace Bookrun.Game;
 
 /// <summary>
 /// On the player's very first run, says how to play until the first book is handed over; from then on
-/// it is stored as seen and never shows again.
+/// it is stored as seen and never shows again. A crash before any book takes it off the screen (the
+/// next run shows it again).
 /// </summary>
 public sealed class FirstRunHint : Component
 {
@@ -18,6 +19,7 @@ public sealed class FirstRunHint : Component
     protected override void OnFrame()
     {
         if (Hint is null || !Hint.ActiveSelf) return;
+        if (PlayerDeath.Instance?.InstanceBool == true) Hint.SetActive(false);
         if ((COINSMANAGER.Instance?.GameProgressiveCoins ?? 0) <= 0) return;
         Hint.SetActive(false);
         // Saved with the next save (the crash's banking at the latest).

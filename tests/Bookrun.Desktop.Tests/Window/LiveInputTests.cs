@@ -54,6 +54,34 @@ public sealed class LiveInputTests : IDisposable
         Assert.Equal(0, game.ExitCode);
     }
 
+    [SkippableFact]
+    public void A_click_and_a_key_tap_shorter_than_a_frame_still_reach_the_game()
+    {
+        Display.Require();
+        Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed.");
+        var log = Path.Combine(_folder, "quick.log");
+        using var game = Executable.Start(new[] { "--scene", "menu", "--debug", "--data-dir", Path.Combine(_folder, "quick-data"), "--log", log });
+        _ = game.StandardOutput.ReadToEndAsync();
+        _ = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var window = WaitFor(() => XdoTool("search", "--name", "^Bookrun$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "the window");
+            WaitFor(() => Lines(log).Any() ? "up" : null, "the first log line");
+            XdoTool("windowfocus", "--sync", window);
+            XdoTool("mousemove", "--window", window, "30", "25");
+            Thread.Sleep(300);
+            // Down and up at once: both fall between two of the game's frames.
+            Attempt("the debug button's instant click", () => Lines(log).Contains("info: Click Here"), () => XdoTool("click", "1"));
+            Attempt("the screenshot key's instant tap", () => Lines(log).Any(l => l.StartsWith("info: Screenshot saved to ", StringComparison.Ordinal)), () => XdoTool("key", "space"));
+        }
+        finally
+        {
+            using (var term = Process.Start("kill", new[] { "-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) term.WaitForExit();
+            if (!game.WaitForExit(30_000)) game.Kill(entireProcessTree: true);
+        }
+        Assert.Equal(0, game.ExitCode);
+    }
+
     private static IEnumerable<string> Lines(string path)
     {
         if (!File.Exists(path)) return Array.Empty<string>();

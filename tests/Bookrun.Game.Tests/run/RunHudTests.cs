@@ -48,6 +48,19 @@ public class RunHudTests
         Assert.False(t.World.FindFirst<FirstRunHint>()!.Hint!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_first_run_that_crashes_before_any_book_takes_the_hint_away_and_the_next_run_shows_it_again()
+    {
+        using var t = new TestWorld(seed: 3);
+        Start(t.World, RunScene.Name);
+        Assert.True(t.Player.RunUntil(() => PlayerDeath.Instance!.InstanceBool, 60 * 30));
+        t.Frames(1);
+        Assert.False(t.World.FindFirst<FirstRunHint>()!.Hint!.ActiveSelf);
+        t.World.Scenes.LoadImmediately(t.World.Scenes.IndexOf(RunScene.Name));
+        t.Frames(2);
+        Assert.True(t.World.FindFirst<FirstRunHint>()!.Hint!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(40, 30, false, "1160 books")]
     [InlineData(40, 41, true, "1159 books")]

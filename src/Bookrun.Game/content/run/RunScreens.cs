@@ -60,7 +60,8 @@ internal sealed class RunScreens
         Place(PauseButton.SceneObject, new Vector2(1f, 0f), new Vector2(-24f, 24f));
 
         var countdownRect = UiFactory.CreateRect(hud.Transform, "countdown", new Vector2(300f, 220f));
-        Place(countdownRect.SceneObject, new Vector2(0.5f, 0.3f), Vector2.Zero);
+        // In the sky above the rider's head.
+        Place(countdownRect.SceneObject, new Vector2(0.5f, 0.16f), Vector2.Zero);
         CountdownLabel = UiFactory.CreateText(countdownRect.Transform, "number", "3", 180f);
         CountdownLabel.Color = Accent;
         CountdownLabel.SceneObject.SetActive(false);
