@@ -104,31 +104,32 @@ public static class MenuScene
         root.AddComponent<UiRect>().Stretch();
         var r = root.Transform;
 
-        MenuWidgets.ShadowedLabel(r, "Title", "BOOKRUN", 110f, MenuWidgets.PlayColor, MenuWidgets.Top, new Vector2(-300f, 112f), new Vector2(620f, 124f));
-        MenuWidgets.ShadowedLabel(r, "Subtitle", "Hand out the books. Dodge the rest.", 30f, MenuWidgets.Paper, MenuWidgets.Top, new Vector2(-300f, 228f), new Vector2(620f, 40f));
+        MenuWidgets.ShadowedLabel(r, "Title", "BOOKRUN", 110f, MenuWidgets.PlayColor, MenuWidgets.Top, new Vector2(-300f, 100f), new Vector2(620f, 124f));
+        MenuWidgets.ShadowedLabel(r, "Subtitle", "Hand out the books. Dodge the rest.", 30f, MenuWidgets.Paper, MenuWidgets.Top, new Vector2(-300f, 214f), new Vector2(620f, 40f));
 
+        // The column ends above the bottom banner (100 units high on a landscape screen).
         var left = new Vector2(-300f, 0f);
-        float y = 290f;
-        MenuWidgets.Button(r, PlayButtonName, "PLAY", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(340f, 80f), MenuWidgets.PlayColor, click, mainMenu.SceneManage, 40f);
-        y += 96f;
-        MenuWidgets.Button(r, ShopButtonName, "Shop", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(300f, 62f), MenuWidgets.ButtonColor, click, () =>
+        float y = 262f;
+        MenuWidgets.Button(r, PlayButtonName, "PLAY", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(340f, 76f), MenuWidgets.PlayColor, click, mainMenu.SceneManage, 40f);
+        y += 88f;
+        MenuWidgets.Button(r, ShopButtonName, "Shop", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(300f, 54f), MenuWidgets.ButtonColor, click, () =>
         {
             Switch(menus, MainEntry, ShopEntry);
             highlightSelection();
         });
-        y += 76f;
-        MenuWidgets.Button(r, "Settings button", "Settings", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(300f, 62f), MenuWidgets.ButtonColor, click,
+        y += 64f;
+        MenuWidgets.Button(r, "Settings button", "Settings", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(300f, 54f), MenuWidgets.ButtonColor, click,
             () => menus.StartRoutine(menus.WaitTIme(true, false, SettingsEntry)));
-        y += 76f;
-        MenuWidgets.Button(r, "Extras button", "Extras", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(300f, 62f), MenuWidgets.ButtonColor, click,
+        y += 64f;
+        MenuWidgets.Button(r, "Extras button", "Extras", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(300f, 54f), MenuWidgets.ButtonColor, click,
             () => menus.StartRoutine(menus.WaitTIme(true, false, ExtrasEntry)));
-        y += 76f;
-        MenuWidgets.Button(r, "Quit button", "Quit", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(300f, 62f), MenuWidgets.QuietColor, click, world.Quit);
+        y += 64f;
+        MenuWidgets.Button(r, "Quit button", "Quit", MenuWidgets.Top, left + new Vector2(0f, y), new Vector2(300f, 54f), MenuWidgets.QuietColor, click, world.Quit);
 
         int ending = world.Scenes.IndexOf(EndingScene.Name);
         if (ending >= 0 && StoryGoal.Reached(world.Settings))
             // Under the best-run badge: the goal it counts towards is reached.
-            MenuWidgets.Button(r, "Ending button", "Watch the ending", MenuWidgets.TopRight, new Vector2(-20f, 124f), new Vector2(300f, 62f), MenuWidgets.FinaleColor, click, () => menus.LoadScene(ending));
+            MenuWidgets.Button(r, "Ending button", "Watch the ending", MenuWidgets.TopRight, new Vector2(-20f, 124f), new Vector2(300f, 54f), MenuWidgets.FinaleColor, click, () => menus.LoadScene(ending));
         return root;
     }
 }
