@@ -10,7 +10,7 @@ namespace Orvane.Avatars;
 /// </summary>
 internal static class GarmentMeshes
 {
-    public static Mesh Tee(BodyModel body) => Top(body, "Tee", 0.98f, armTo: 0.33f, offset: 0.007f, neckFront: 1.485f, neckBack: 1.523f, shoulders: true);
+    public static Mesh Tee(BodyModel body) => Top(body, "Tee", 0.98f, armTo: 0.33f, offset: 0.007f, neckFront: 1.485f, neckBack: 1.512f, shoulders: true);
 
     public static Mesh TankTop(BodyModel body) => Top(body, "TankTop", 0.98f, armTo: -1f, offset: 0.006f, neckFront: 1.41f, neckBack: 1.44f, shoulders: false, straps: true);
 
@@ -29,7 +29,11 @@ internal static class GarmentMeshes
         };
         int Ribbing(int a, int b, int c) => IsRib(a) && IsRib(b) && IsRib(c) ? 1 : 0;
         bool IsRib(int v) => pt[v].Part == BodyPart.Torso ? p[v].Y < 1.0f : pt[v].Part == BodyPart.Arm && pt[v].T > 0.88f;
-        shell.AddRegion(Covers, v => p[v] + n[v] * (0.013f + 0.006f * Belly(pt[v], p[v]) + OverWaistband(pt[v], p[v], 0.013f)), hem: 0.01f, Ribbing);
+        shell.AddRegion(Covers, v =>
+        {
+            var q = p[v] + n[v] * (0.013f + 0.006f * Belly(pt[v], p[v]) + OverWaistband(pt[v], p[v], 0.013f));
+            return pt[v].Part == BodyPart.Torso ? OntoNeckline(body, pt[v], p[v], q, 1.475f, 1.515f) : q;
+        }, hem: 0.01f, Ribbing);
         // The hood lies folded around the back and sides of the neck.
         shell.AddRegion(v => pt[v].Part == BodyPart.Neck && pt[v].T < 0.5f && pt[v].Front < 0.6f,
             v => p[v] + n[v] * (0.02f + 0.012f * MathF.Max(0f, -pt[v].Front)) + new Vector3(0f, 0.015f, 0f), hem: 0.02f, static (_, _, _) => 1,
@@ -102,7 +106,12 @@ internal static class GarmentMeshes
         };
         // Looser under the arm, so the armpit stays covered when the arm is raised and the skin there folds.
         float Armpit(SurfacePoint point) => point.Part == BodyPart.Arm ? ArmpitEase * MathF.Max(0f, 1f - point.T / 0.15f) : 0f;
-        shell.AddRegion(Covers, v => p[v] + n[v] * (offset + 0.004f * Belly(pt[v], p[v]) + Armpit(pt[v]) + OverWaistband(pt[v], p[v], offset)), hem: offset + 0.003f);
+        Vector3 Place(int v)
+        {
+            var q = p[v] + n[v] * (offset + 0.004f * Belly(pt[v], p[v]) + Armpit(pt[v]) + OverWaistband(pt[v], p[v], offset));
+            return pt[v].Part == BodyPart.Torso && !(straps && IsStrap(pt[v], p[v])) ? OntoNeckline(body, pt[v], p[v], q, neckFront, neckBack) : q;
+        }
+        shell.AddRegion(Covers, Place, hem: offset + 0.003f);
         return shell.ToSkinnedMesh(body.Geometry.Proportions.Name + name);
     }
 
@@ -163,16 +172,7 @@ internal static class GarmentMeshes
     private static void AddSkirt(ShellBuilder shell, BodyModel body, float top, float hem, float flare)
     {
         var torso = body.Geometry.Proportions.Torso;
-        (float w, float f, float b) At(float y)
-        {
-            for (int i = 1; i < torso.Length; i++)
-            {
-                if (y > torso[i].Y) continue;
-                float t = (y - torso[i - 1].Y) / (torso[i].Y - torso[i - 1].Y);
-                return (Lerp(torso[i - 1].HalfWidth, torso[i].HalfWidth, t), Lerp(torso[i - 1].Front, torso[i].Front, t), Lerp(torso[i - 1].Back, torso[i].Back, t));
-            }
-            return (torso[^1].HalfWidth, torso[^1].Front, torso[^1].Back);
-        }
+        (float w, float f, float b) At(float y) => TorsoSection(torso, y);
         var hip = At(0.96f);
         const int rows = 9, segments = 32;
         const float SkirtFit = 0.035f;
@@ -252,6 +252,36 @@ internal static class GarmentMeshes
     /// smoothly between so it leaves no step or thin strip of cloth beside the neck.
     /// </summary>
     private static float Neckline(SurfacePoint point, float front, float back) => back + (front - back) * Shaping.Step(-0.3f, 0.75f, point.Front);
+
+    /// <summary>How far below a neckline the cloth's last row may lie and be drawn up onto it.</summary>
+    private const float NecklineSnap = 0.022f;
+
+    /// <summary>
+    /// Cloth at <paramref name="q"/> over skin at <paramref name="skin"/> just below the neckline, drawn up onto
+    /// it along the torso's shape, so the cut edge runs smoothly round the neck rather than in steps of the mesh's rows.
+    /// </summary>
+    private static Vector3 OntoNeckline(BodyModel body, SurfacePoint point, Vector3 skin, Vector3 q, float front, float back)
+    {
+        float line = Neckline(point, front, back);
+        float gap = line - skin.Y;
+        if (gap < 0f || gap >= NecklineSnap) return q;
+        var torso = body.Geometry.Proportions.Torso;
+        var (w0, f0, b0) = TorsoSection(torso, skin.Y);
+        var (w1, f1, b1) = TorsoSection(torso, line);
+        return new Vector3(q.X * w1 / w0, q.Y + gap, q.Z * (q.Z >= 0f ? f1 / f0 : b1 / b0));
+    }
+
+    /// <summary>Half width, front and back depth of the torso at <paramref name="y"/>, between its measured sections.</summary>
+    private static (float HalfWidth, float Front, float Back) TorsoSection((float Y, float HalfWidth, float Front, float Back)[] torso, float y)
+    {
+        for (int i = 1; i < torso.Length; i++)
+        {
+            if (y > torso[i].Y) continue;
+            float t = Math.Clamp((y - torso[i - 1].Y) / (torso[i].Y - torso[i - 1].Y), 0f, 1f);
+            return (Lerp(torso[i - 1].HalfWidth, torso[i].HalfWidth, t), Lerp(torso[i - 1].Front, torso[i].Front, t), Lerp(torso[i - 1].Back, torso[i].Back, t));
+        }
+        return (torso[^1].HalfWidth, torso[^1].Front, torso[^1].Back);
+    }
 
     // Shoulders and straps are bands of the torso's columns (its angles), so their edges run along the mesh, not across it.
     private static bool IsShoulder(SurfacePoint point, Vector3 q) => MathF.Abs(MathF.Cos(point.Angle)) > 0.7f && q.Y > 1.37f;
