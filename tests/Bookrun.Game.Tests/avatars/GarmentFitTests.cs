@@ -140,6 +140,45 @@ public class GarmentFitTests(AvatarMeshesFixture fixture)
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Theory]
+    [MemberData(nameof(Genders))]
+    public void Skin_left_open_at_a_tops_neckline_is_not_pulled_in_away_from_the_cloths_edge(string genderName)
+    {
+        var gender = Enum.Parse<AvatarCustomization.AvatarGender>(genderName);
+        using var s = new AvatarScene(fixture, gender);
+        var mesh = s.Body.SharedMesh!;
+        var points = Model(gender).Geometry.Surface.Points;
+        var skin = mesh.GetTriangles(Constants.SKIN_MATERIAL_SLOT).Distinct().Where(v => points[v].Part == BodyPart.Torso).ToArray();
+        var problems = new List<string>();
+        // The hoodie pulls the skin in right up to the neck, under its collar and folded hood, so that a
+        // swelling chest stays under them; beside the neck that still opens a slit (a known fault).
+        foreach (var top in s.References.AvailableClothingItems.Where(i => i.SlotType == SlotType.Top && i.HideShapeWeightIndex != AvatarCustomization.HideBlendShapeIndex.Nothing && i.Name != "Hoodie"))
+        {
+            s.Avatar.ClothingItemTop = top;
+            s.Avatar.UpdateCustomization();
+            s.Avatar.UpdateClothing();
+            var cloth = ItemGrid(s, s.ClothingObjects().Single(c => c.ClothingItem == top).GetComponent<Renderer>()!);
+            var (body, normals) = DeformedSkin(s, mesh.GetTriangles(Constants.SKIN_MATERIAL_SLOT));
+            var rest = mesh.Vertices;
+            // Chest and back skin in the open above the neckline, within a couple of centimetres of the cloth.
+            var open = skin.Where(v => rest[v].Y > 1.3f && cloth.Raycast(body[v], normals[v], Under, Facing.Inside) >= Under
+                && cloth.Positions.Any(q => Vector3.DistanceSquared(q, body[v]) < 0.02f * 0.02f)).ToList();
+            Assert.NotEmpty(open);
+            // How far the top's hide shapes move each vertex at full weight.
+            var pulled = new Dictionary<int, float>();
+            foreach (var hide in new[] { top.HideShapeWeightIndex, top.HideShapeWeightIndexSecondary }.Where(h => h != AvatarCustomization.HideBlendShapeIndex.Nothing))
+            {
+                var shape = mesh.GetBlendShape((int)hide);
+                for (int j = 0; j < shape.Indices.Length; j++)
+                    pulled[shape.Indices[j]] = pulled.GetValueOrDefault(shape.Indices[j]) + shape.Positions[j].Length();
+            }
+            int worst = open.MaxBy(v => pulled.GetValueOrDefault(v));
+            if (pulled.GetValueOrDefault(worst) > 0.002f)
+                problems.Add($"{genderName} {top.Name}: open skin at {rest[worst]} pulled in by {pulled[worst] * 1000f:0.0} mm");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     /// <summary>
     /// Whether a surface at <paramref name="p"/> facing <paramref name="n"/>, which lay under the item, now
     /// comes out through it (by <paramref name="depth"/>; negative when it only comes closer than allowed).

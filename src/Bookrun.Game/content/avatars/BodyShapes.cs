@@ -306,23 +306,30 @@ internal sealed class BodyShapes
 
     private float Limb(int v, BodyPart part, float to) => Is(v, part) ? Shaping.Step(to, to - 0.05f, _pt[v].T) : 0f;
 
-    private float HideShirt(int v) => MathF.Max(Torso(v, 0.98f, 1.51f), Limb(v, BodyPart.Arm, 0.30f));
+    /// <summary>Up to a top's neckline (front and back heights), falling off inside it.</summary>
+    private float Torso(int v, float from, float neckFront, float neckBack) => Torso(v, from, GarmentMeshes.Neckline(_pt[v], neckFront, neckBack));
+
+    private float HideShirt(int v) => MathF.Max(Torso(v, 0.98f, GarmentMeshes.TeeNeckFront, GarmentMeshes.TeeNeckBack), Limb(v, BodyPart.Arm, 0.30f));
 
     private float HidePants(int v) => MathF.Max(Torso(v, 0.70f, 1.03f), Limb(v, BodyPart.Leg, 0.96f));
 
     private float HideShoes(int v) => Is(v, BodyPart.Foot) ? 1f : Is(v, BodyPart.Leg) ? Shaping.Step(0.96f, 0.99f, _pt[v].T) : 0f;
 
     private float HideHoodie(int v) =>
+        // All the way up to the neck: the thick collar and the hood folded over it stand well off a swelling chest.
         MathF.Max(MathF.Max(Torso(v, 0.97f, 1.56f), Limb(v, BodyPart.Arm, 0.94f)), Is(v, BodyPart.Neck) ? Shaping.Step(0.35f, 0.15f, _pt[v].T) : 0f);
 
     private float HideShorts(int v) => MathF.Max(Torso(v, 0.70f, 1.03f), Limb(v, BodyPart.Leg, 0.38f));
 
     private float HideSleeveless(int v) =>
-        Torso(v, 0.98f, 1.46f) * (1f - Shaping.Step(0.12f, 0.16f, MathF.Abs(_p[v].X)) * Shaping.Step(1.36f, 1.42f, _p[v].Y));
+        Torso(v, 0.98f, GarmentMeshes.TankNeckFront, GarmentMeshes.TankNeckBack) * (1f - OpenShoulders(v));
 
     private float HideBriefs(int v) => MathF.Max(Torso(v, 0.70f, 0.99f), Limb(v, BodyPart.Leg, 0.08f));
 
-    private float HideDress(int v) => MathF.Max(Torso(v, 0.70f, 1.45f), Limb(v, BodyPart.Leg, 0.36f));
+    private float HideDress(int v) => MathF.Max(Torso(v, 0.70f, GarmentMeshes.DressNeckFront, GarmentMeshes.DressNeckBack) * (1f - OpenShoulders(v)), Limb(v, BodyPart.Leg, 0.36f));
+
+    /// <summary>1 where sleeveless cloth leaves the shoulders bare (see <see cref="GarmentMeshes"/>), falling off inside its armholes.</summary>
+    private float OpenShoulders(int v) => Shaping.Step(0.6f, 0.68f, MathF.Abs(MathF.Cos(_pt[v].Angle))) * Shaping.Step(1.33f, 1.36f, _p[v].Y);
 
     private float HideSkirtMid(int v) => MathF.Max(Torso(v, 0.70f, 1.10f), Limb(v, BodyPart.Leg, 0.36f));
 

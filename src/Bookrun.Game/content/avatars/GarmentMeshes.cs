@@ -10,9 +10,16 @@ namespace Orvane.Avatars;
 /// </summary>
 internal static class GarmentMeshes
 {
-    public static Mesh Tee(BodyModel body) => Top(body, "Tee", 0.98f, armTo: 0.33f, offset: 0.007f, neckFront: 1.485f, neckBack: 1.512f, shoulders: true);
+    // Neckline heights in front and at the back; the body's hide shapes stop short of them, so the skin
+    // seen inside a neckline is never pulled in away from the cloth's edge.
+    public const float TeeNeckFront = 1.485f, TeeNeckBack = 1.512f;
+    public const float HoodieNeckFront = 1.475f, HoodieNeckBack = 1.515f;
+    public const float TankNeckFront = 1.41f, TankNeckBack = 1.44f;
+    public const float DressNeckFront = 1.39f, DressNeckBack = 1.42f;
 
-    public static Mesh TankTop(BodyModel body) => Top(body, "TankTop", 0.98f, armTo: -1f, offset: 0.006f, neckFront: 1.41f, neckBack: 1.44f, shoulders: false, straps: true);
+    public static Mesh Tee(BodyModel body) => Top(body, "Tee", 0.98f, armTo: 0.33f, offset: 0.007f, neckFront: TeeNeckFront, neckBack: TeeNeckBack, shoulders: true);
+
+    public static Mesh TankTop(BodyModel body) => Top(body, "TankTop", 0.98f, armTo: -1f, offset: 0.006f, neckFront: TankNeckFront, neckBack: TankNeckBack, shoulders: false, straps: true);
 
     /// <summary>Long sleeves, a ribbed hem and cuffs, and a rolled hood around the neck (sub-mesh 1).</summary>
     public static Mesh Hoodie(BodyModel body)
@@ -23,17 +30,14 @@ internal static class GarmentMeshes
         var n = body.SurfaceNormals;
         bool Covers(int v) => pt[v].Part switch
         {
-            BodyPart.Torso => p[v].Y >= 0.955f && p[v].Y <= Neckline(pt[v], 1.475f, 1.515f),
+            BodyPart.Torso => p[v].Y >= 0.955f && p[v].Y <= Neckline(pt[v], HoodieNeckFront, HoodieNeckBack),
             BodyPart.Arm => pt[v].T <= 0.95f,
             _ => false,
         };
         int Ribbing(int a, int b, int c) => IsRib(a) && IsRib(b) && IsRib(c) ? 1 : 0;
         bool IsRib(int v) => pt[v].Part == BodyPart.Torso ? p[v].Y < 1.0f : pt[v].Part == BodyPart.Arm && pt[v].T > 0.88f;
-        shell.AddRegion(Covers, v =>
-        {
-            var q = p[v] + n[v] * (0.013f + 0.006f * Belly(pt[v], p[v]) + OverWaistband(pt[v], p[v], 0.013f));
-            return pt[v].Part == BodyPart.Torso ? OntoNeckline(body, pt[v], p[v], q, 1.475f, 1.515f) : q;
-        }, hem: 0.01f, Ribbing);
+        // Its neckline keeps the mesh's rows: drawn up onto the line, the thick cloth would stand clear of the neck.
+        shell.AddRegion(Covers, v => p[v] + n[v] * (0.013f + 0.006f * Belly(pt[v], p[v]) + OverWaistband(pt[v], p[v], 0.013f)), hem: 0.01f, Ribbing);
         // The hood lies folded around the back and sides of the neck.
         shell.AddRegion(v => pt[v].Part == BodyPart.Neck && pt[v].T < 0.5f && pt[v].Front < 0.6f,
             v => p[v] + n[v] * (0.02f + 0.012f * MathF.Max(0f, -pt[v].Front)) + new Vector3(0f, 0.015f, 0f), hem: 0.02f, static (_, _, _) => 1,
@@ -49,7 +53,7 @@ internal static class GarmentMeshes
         var pt = body.Geometry.Surface.Points;
         var n = body.SurfaceNormals;
         bool Covers(int v) => pt[v].Part == BodyPart.Torso && p[v].Y >= 1.0f && (IsStrap(pt[v], p[v]) || p[v].Y <= 1.45f && !IsNeckline(v) && !IsShoulder(pt[v], p[v]));
-        bool IsNeckline(int v) => pt[v].Front > 0.3f ? p[v].Y > 1.39f : p[v].Y > 1.42f;
+        bool IsNeckline(int v) => p[v].Y > (pt[v].Front > 0.3f ? DressNeckFront : DressNeckBack);
         int Belt(int a, int b, int c) => IsBelt(p[a]) && IsBelt(p[b]) && IsBelt(p[c]) ? 1 : 0;
         static bool IsBelt(Vector3 q) => q.Y is > 1.055f and < 1.095f;
         shell.AddRegion(Covers, v => p[v] + n[v] * (IsBelt(p[v]) ? 0.009f : 0.006f), hem: 0.008f, Belt);
@@ -251,7 +255,7 @@ internal static class GarmentMeshes
     /// Height of a neckline at a point's place round the torso: low in front, high at the back, running
     /// smoothly between so it leaves no step or thin strip of cloth beside the neck.
     /// </summary>
-    private static float Neckline(SurfacePoint point, float front, float back) => back + (front - back) * Shaping.Step(-0.3f, 0.75f, point.Front);
+    public static float Neckline(SurfacePoint point, float front, float back) => back + (front - back) * Shaping.Step(-0.3f, 0.75f, point.Front);
 
     /// <summary>How far below a neckline the cloth's last row may lie and be drawn up onto it.</summary>
     private const float NecklineSnap = 0.022f;
