@@ -50,6 +50,12 @@ internal static class MenuBackdrop
         // Looking back down the road from in front of the rider, with the rider right of the view's centre.
         cameraObj.Transform.Position = Showroom + new Vector3(2.1f, 1.8f, 4.4f);
         cameraObj.Transform.LookAt(Showroom + new Vector3(1.55f, 1.05f, 0f));
+        // Upright, the rider stands centred under the menu's column, seen from further back.
+        var framing = cameraObj.AddComponent<PortraitFraming>();
+        framing.LandscapePosition = cameraObj.Transform.Position;
+        framing.LandscapeTarget = Showroom + new Vector3(1.55f, 1.05f, 0f);
+        framing.PortraitPosition = Showroom + new Vector3(1.2f, 2.0f, 8f);
+        framing.PortraitTarget = Showroom + new Vector3(0f, 2.7f, 0f);
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = 48f;
         camera.Far = 120f;

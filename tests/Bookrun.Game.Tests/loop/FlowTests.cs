@@ -55,13 +55,21 @@ public sealed class FlowTests : IDisposable
         Assert.Empty(ads.VisibleBanners);
     }
 
-    [Fact]
-    public void The_skip_control_over_the_video_moves_on_at_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_skip_control_over_the_video_or_escape_moves_on_at_once(bool escape)
     {
         Start(_test.World, EndingScene.Name);
         _test.Player.Run(30);
 
-        Click(_test.Player, Find(_test.World, EndingScene.SkipButtonName));
+        if (escape)
+        {
+            _test.World.Input.SetKey(Engine.Input.Key.Escape, true);
+            _test.World.Input.SetKey(Engine.Input.Key.Escape, false);
+            _test.Player.Run(3);
+        }
+        else Click(_test.Player, Find(_test.World, EndingScene.SkipButtonName));
 
         Assert.Equal(CreditsScene.Name, _test.World.Scenes.ActiveName);
         Assert.Equal(0, _test.World.Log.Count("Complete"));
