@@ -97,11 +97,7 @@ internal static class ShopPanel
             button.OnClick.Wire(() =>
             {
                 offered = null;
-                if (CharacterOwnership.IsOwned(world.Settings, item.id))
-                {
-                    item.Buy();
-                    roster.RememberSelection();
-                }
+                if (CharacterOwnership.IsOwned(world.Settings, item.id)) item.Buy();
                 else offered = item;
                 Refresh();
             });
@@ -110,11 +106,7 @@ internal static class ShopPanel
         {
             if (offered is null) return;
             offered.Buy();
-            if (CharacterOwnership.IsOwned(world.Settings, offered.id))
-            {
-                offered = null;
-                roster.RememberSelection();
-            }
+            if (CharacterOwnership.IsOwned(world.Settings, offered.id)) offered = null;
             Refresh();
         });
 

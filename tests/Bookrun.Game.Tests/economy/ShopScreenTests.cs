@@ -5,7 +5,7 @@ using static Bookrun.Game.Tests.Loop.SceneFlowTour;
 
 namespace Bookrun.Game.Tests.Economy;
 
-/// <summary>The menu's shop as the player uses it: a deliberate purchase, the rider in use marked, the choice kept.</summary>
+/// <summary>The menu's shop as the player uses it: a deliberate purchase, the rider in use marked, ownership kept.</summary>
 public class ShopScreenTests
 {
     private static ShopCharacter Courier => CharacterRoster.Characters[1];
@@ -23,7 +23,7 @@ public class ShopScreenTests
     }
 
     [Fact]
-    public void A_card_for_sale_is_only_offered_until_buy_is_pressed_and_then_rides_and_is_remembered()
+    public void A_card_for_sale_is_only_offered_until_buy_is_pressed_and_then_rides()
     {
         using var t = MenuWithCoins(100);
         var world = t.World;
@@ -41,12 +41,11 @@ public class ShopScreenTests
         Assert.Equal(ShopPanel.RidingText, Status(world, Courier));
         Assert.Equal(ShopPanel.OwnedText, Status(world, CharacterRoster.Characters[0]));
         Assert.Null(world.FindObject(ShopPanel.BuyButtonName));
-        Assert.Equal(Courier.Id, t.ReadStoredSettings().GetInt(CharacterRoster.SelectedKey));
+        Assert.Equal(Courier.Id, world.GetSystem<CharacterRoster>().Selection.ID);
 
         // Tapping the owned starter rides it again, with no Buy step.
         Click(t.Player, Find(world, "Card " + CharacterRoster.Characters[0].Name));
         Assert.Equal(CharacterRoster.DefaultCharacter, world.GetSystem<CharacterRoster>().Selection.ID);
-        Assert.Equal(CharacterRoster.DefaultCharacter, t.ReadStoredSettings().GetInt(CharacterRoster.SelectedKey));
     }
 
     [Fact]
@@ -61,19 +60,19 @@ public class ShopScreenTests
         for (int id = 1; id < CharacterRoster.Characters.Count; id++) Assert.False(CharacterOwnership.IsOwned(world.Settings, id));
     }
 
-    [Theory]
-    [InlineData(1, true, 1)]
-    [InlineData(1, false, CharacterRoster.DefaultCharacter)]
-    [InlineData(99, true, CharacterRoster.DefaultCharacter)]
-    [InlineData(-1, true, CharacterRoster.DefaultCharacter)]
-    public void A_start_rides_the_stored_rider_while_it_is_owned_and_the_starter_otherwise(int stored, bool owned, int expected)
+    [Fact]
+    public void A_new_start_owns_what_was_bought_and_rides_the_starter_again()
     {
-        using var t = new TestWorld();
-        t.World.Settings.SetInt(CharacterRoster.SelectedKey, stored);
-        if (owned && stored is >= 0 and < 99) CharacterOwnership.MarkOwned(t.World.Settings, stored);
-        var roster = t.World.GetSystem<CharacterRoster>();
-        Assert.Equal(expected, roster.Selection.ID);
-        Assert.True(CharacterOwnership.IsOwned(t.World.Settings, CharacterRoster.DefaultCharacter), "the starter is owned from the first start");
+        using var t = MenuWithCoins(100);
+        Click(t.Player, Find(t.World, MenuScene.ShopButtonName));
+        Click(t.Player, Find(t.World, "Card " + Courier.Name));
+        Click(t.Player, Find(t.World, ShopPanel.BuyButtonName));
+        t.World.Settings.Flush();
+
+        using var next = new World(new WorldOptions { DataDirectory = t.DataDirectory, LogToConsole = false });
+        Assert.True(CharacterOwnership.IsOwned(next.Settings, Courier.Id));
+        Assert.True(CharacterOwnership.IsOwned(next.Settings, CharacterRoster.DefaultCharacter), "the starter is owned from the first start");
+        Assert.Equal(CharacterRoster.DefaultCharacter, next.GetSystem<CharacterRoster>().Selection.ID);
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class WholeLoopTests : IDisposable
     }
 
     [Fact]
-    public void Coins_of_a_run_buy_a_rider_that_rides_next_and_a_restart_keeps_wallet_ownership_and_the_selection()
+    public void Coins_of_a_run_buy_a_rider_that_rides_next_and_a_restart_keeps_wallet_and_ownership_but_not_the_selection()
     {
         var world = _test.World;
         var player = _test.Player;
@@ -80,7 +80,7 @@ public sealed class WholeLoopTests : IDisposable
         again.Run(2);
         Assert.Equal(($"{left}", $"1200/{earned}"), MenuLabels(restarted));
         Assert.Equal(1, restarted.Settings.GetInt("idhandle" + bought.Id));
-        Assert.Equal(bought.Id, restarted.GetSystem<CharacterRoster>().Selection.ID);
+        Assert.Equal(CharacterRoster.DefaultCharacter, restarted.GetSystem<CharacterRoster>().Selection.ID);
         Click(again, Find(restarted, MenuScene.ShopButtonName));
         Assert.False(Find(restarted, "Card " + bought.Name).Transform.Find("Price")!.SceneObject.ActiveSelf);
 

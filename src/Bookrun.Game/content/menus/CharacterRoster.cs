@@ -5,16 +5,14 @@ namespace Bookrun.Game;
 
 /// <summary>
 /// The playable characters and the shared selection asset. One per World: the shop and the run
-/// scene of the same application see the same selection. The rider chosen last is stored, so a new
-/// start rides it again; the free starter rider is owned from the very first start.
+/// scene of the same application see the same selection. The selection lives only as long as the
+/// application runs (a new start rides the starter again); what is bought is stored, and the free
+/// starter rider is owned from the very first start.
 /// </summary>
 public sealed class CharacterRoster : WorldSystem
 {
     /// <summary>The character a fresh start rides.</summary>
     public const int DefaultCharacter = 0;
-
-    /// <summary>Stored key of the rider chosen last.</summary>
-    public const string SelectedKey = "SelectedRider";
 
     /// <summary>Every shop card's plain colour (a card's highlight colour marks the selection).</summary>
     public static readonly Color CardColor = new(0.16f, 0.19f, 0.27f, 0.94f);
@@ -45,27 +43,15 @@ public sealed class CharacterRoster : WorldSystem
 
     private PlayerID? _selection;
 
-    /// <summary>The selected character, shared by the shop and the run scene; starts as the stored choice.</summary>
-    public PlayerID Selection => _selection ??= Restore();
+    /// <summary>The selected character, shared by the shop and the run scene; starts as the starter.</summary>
+    public PlayerID Selection => _selection ??= Create();
 
-    /// <summary>Stores the current selection for the next start.</summary>
-    public void RememberSelection()
-    {
-        var settings = World.Settings;
-        if (settings.GetInt(SelectedKey) == Selection.ID && settings.HasKey(SelectedKey)) return;
-        settings.SetInt(SelectedKey, Selection.ID);
-        settings.Save();
-    }
-
-    private PlayerID Restore()
+    private PlayerID Create()
     {
         var settings = World.Settings;
         // Marked at every start until some save stores it with the rest.
         if (!CharacterOwnership.IsOwned(settings, DefaultCharacter)) CharacterOwnership.MarkOwned(settings, DefaultCharacter);
-        // A stored choice that is no longer owned (or out of the list) falls back to the starter.
-        int id = settings.GetInt(SelectedKey, DefaultCharacter);
-        if (id < 0 || id >= Characters.Count || !CharacterOwnership.IsOwned(settings, id)) id = DefaultCharacter;
-        return new PlayerID { ID = id };
+        return new PlayerID { ID = DefaultCharacter };
     }
 
     /// <summary>The selected character, or the nearest one when the id is out of the list.</summary>
