@@ -17,18 +17,8 @@ public sealed class LiveInputTests : IDisposable
     [SkippableFact]
     public void A_mouse_click_and_a_key_press_from_the_desktop_reach_the_game()
     {
-        Display.Require();
-        Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed.");
-        var log = Path.Combine(_folder, "run.log");
-        using var game = Executable.Start(new[] { "--scene", "menu", "--debug", "--data-dir", Path.Combine(_folder, "data"), "--log", log });
-        _ = game.StandardOutput.ReadToEndAsync();
-        _ = game.StandardError.ReadToEndAsync();
-        try
+        PlayInWindow("run", (window, log) =>
         {
-            var window = WaitFor(() => XdoTool("search", "--name", "^Bookrun$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "the window");
-            WaitFor(() => Lines(log).Any() ? "up" : null, "the first log line");
-            XdoTool("windowfocus", "--sync", window);
-
             // raylib can miss a press and release inside one frame: hold each for a moment, as a person
             // does. The first frames are slow while content is made, so an attempt may come too early.
             Attempt("the debug button's click", () => Lines(log).Contains("info: Click Here"), () =>
@@ -45,22 +35,33 @@ public sealed class LiveInputTests : IDisposable
                 Thread.Sleep(120);
                 XdoTool("keyup", "space");
             });
-        }
-        finally
-        {
-            using (var term = Process.Start("kill", new[] { "-TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) term.WaitForExit();
-            if (!game.WaitForExit(30_000)) game.Kill(entireProcessTree: true);
-        }
-        Assert.Equal(0, game.ExitCode);
+        });
     }
 
     [SkippableFact]
     public void A_click_and_a_key_tap_shorter_than_a_frame_still_reach_the_game()
     {
+        PlayInWindow("quick", (window, log) =>
+        {
+            XdoTool("mousemove", "--window", window, "30", "25");
+            Thread.Sleep(300);
+            // Down and up at once: both fall between two of the game's frames.
+            Attempt("the debug button's instant click", () => Lines(log).Contains("info: Click Here"), () => XdoTool("click", "1"));
+            Attempt("the screenshot key's instant tap", () => Lines(log).Any(l => l.StartsWith("info: Screenshot saved to ", StringComparison.Ordinal)), () => XdoTool("key", "space"));
+        });
+    }
+
+    /// <summary>
+    /// Opens the menu with the debug button in a window, hands the window's id and the log's path to
+    /// <paramref name="drive"/> once the game is up and focused, then ends it as a desktop would (SIGTERM)
+    /// and expects a clean exit.
+    /// </summary>
+    private void PlayInWindow(string name, Action<string, string> drive)
+    {
         Display.Require();
         Skip.IfNot(File.Exists("/usr/bin/xdotool"), "xdotool is not installed.");
-        var log = Path.Combine(_folder, "quick.log");
-        using var game = Executable.Start(new[] { "--scene", "menu", "--debug", "--data-dir", Path.Combine(_folder, "quick-data"), "--log", log });
+        var log = Path.Combine(_folder, name + ".log");
+        using var game = Executable.Start(new[] { "--scene", "menu", "--debug", "--data-dir", Path.Combine(_folder, name + "-data"), "--log", log });
         _ = game.StandardOutput.ReadToEndAsync();
         _ = game.StandardError.ReadToEndAsync();
         try
@@ -68,11 +69,7 @@ public sealed class LiveInputTests : IDisposable
             var window = WaitFor(() => XdoTool("search", "--name", "^Bookrun$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "the window");
             WaitFor(() => Lines(log).Any() ? "up" : null, "the first log line");
             XdoTool("windowfocus", "--sync", window);
-            XdoTool("mousemove", "--window", window, "30", "25");
-            Thread.Sleep(300);
-            // Down and up at once: both fall between two of the game's frames.
-            Attempt("the debug button's instant click", () => Lines(log).Contains("info: Click Here"), () => XdoTool("click", "1"));
-            Attempt("the screenshot key's instant tap", () => Lines(log).Any(l => l.StartsWith("info: Screenshot saved to ", StringComparison.Ordinal)), () => XdoTool("key", "space"));
+            drive(window, log);
         }
         finally
         {
