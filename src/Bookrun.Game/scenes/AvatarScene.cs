@@ -53,6 +53,7 @@ public static class AvatarScene
     private static void Build(World world)
     {
         world.Clock.TimeScale = 1f;
+        SceneFurniture.AddNoBanner(world);
         var (_, click) = SceneFurniture.AddAudio(world);
         int menuScene = Math.Max(0, world.Scenes.IndexOf(MenuScene.Name));
 

@@ -31,6 +31,7 @@ public static class BoxesScene
 
     private static void Build(World world)
     {
+        SceneFurniture.AddNoBanner(world);
         var camera = BuildCamera(world);
         BuildTray(world);
 

@@ -32,6 +32,7 @@ public static class DemoScene
 
     private static void Build(World world)
     {
+        SceneFurniture.AddNoBanner(world);
         BuildCamera(world);
         BuildFloorAndProps(world);
         var figure = BuildFigure(world);

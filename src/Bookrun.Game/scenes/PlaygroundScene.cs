@@ -32,6 +32,7 @@ public static class PlaygroundScene
 
     private static void Build(World world)
     {
+        SceneFurniture.AddNoBanner(world);
         BuildGround(world);
         var walker = BuildWalker(world);
         BuildHazard(world);

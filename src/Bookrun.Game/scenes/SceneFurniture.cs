@@ -33,7 +33,7 @@ internal static class SceneFurniture
         world.CreateObject("Ads").AddComponent<GoogleMainAdsManager>();
         if (!banner)
         {
-            world.CreateObject("No banner").AddComponent<NoBanner>();
+            AddNoBanner(world);
             return;
         }
         // The banner asks for its ad once the SDK has started: the start-up's own empty banner view
@@ -45,6 +45,9 @@ internal static class SceneFurniture
         later.Target = bannerObject;
         later.Seconds = BannerDelay;
     }
+
+    /// <summary>Takes down the banner an earlier scene put up: for scenes whose screen has no room for one.</summary>
+    public static void AddNoBanner(World world) => world.CreateObject("No banner").AddComponent<NoBanner>();
 
     /// <summary>Comfortably longer than the ads SDK's start-up.</summary>
     public const float BannerDelay = 1f;

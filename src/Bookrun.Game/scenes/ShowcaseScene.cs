@@ -19,6 +19,7 @@ public static class ShowcaseScene
 
     private static void Build(World world)
     {
+        SceneFurniture.AddNoBanner(world);
         var cameraObject = world.CreateObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.Background = new Color(0.78f, 0.82f, 0.88f);

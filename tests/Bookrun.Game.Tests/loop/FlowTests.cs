@@ -56,6 +56,25 @@ public sealed class FlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData(AvatarScene.Name)]
+    [InlineData(ShowcaseScene.Name)]
+    [InlineData(PlaygroundScene.Name)]
+    [InlineData(BoxesScene.Name)]
+    [InlineData(DemoScene.Name)]
+    public void The_menus_banner_does_not_follow_the_player_into_a_side_scene(string scene)
+    {
+        var world = _test.World;
+        Start(world);
+        _test.Player.RunSeconds(SceneFurniture.BannerDelay + 1f);
+        var ads = world.GetSystem<AdNetwork>();
+        Assert.Single(ads.VisibleBanners);
+
+        world.Scenes.Load(world.Scenes.IndexOf(scene));
+        _test.Player.Run(3);
+        Assert.Empty(ads.VisibleBanners);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_skip_control_over_the_video_or_escape_moves_on_at_once(bool escape)
