@@ -48,15 +48,10 @@ public static class AvatarPresentationRig
                 body.Bones[eye].SceneObject.AddComponent<EyeController>().GazeTarget = gaze.Transform;
 
         int row = 0;
-        UiButton Button(string name, string label, Action onClick)
-        {
-            var button = UiFactory.CreateButton(buttons, name, label, new Vector2(200f, 50f));
-            var rect = button.SceneObject.GetComponent<UiRect>()!;
-            rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 0f);
-            rect.AnchoredPosition = new Vector2(0f, row++ * 60f);
-            button.OnClick.Wire(onClick);
-            return button;
-        }
+        // In the screens' own button style, quiet beside the editor's coloured choices.
+        UiButton Button(string name, string label, Action onClick) =>
+            MenuWidgets.Button(buttons, name, label, MenuWidgets.Top, new Vector2(0f, row++ * 60f), new Vector2(200f, 50f),
+                MenuWidgets.QuietColor, null, onClick, 24f);
         Button("Dance", "Dance", locomotion.Dance);
         Button("Wave", "Wave", locomotion.Wave);
         Button("Clap", "Clap", locomotion.Clap);
