@@ -51,6 +51,7 @@ public static class DesktopHost
         {
             if (presenter is not null) options.PresenterReady?.Invoke(presenter);
             start(world);
+            presenter?.PrepareLoadedScene();
             bool windowed = window is not null && !options.Headless;
             bool replay = options.Timeline is not null || !windowed;
             using var devices = windowed && options.Timeline is null ? new DeviceInput() : null;

@@ -43,6 +43,12 @@ internal sealed class GameWindow : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
+        // One plain frame while the first scene loads: the window shows a calm dark picture instead of
+        // whatever was under it, and the first presentation's own set-up is not charged to the
+        // scene's first frame. Before the frame cap is set, so it does not wait.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(24, 26, 32, 255));
+        Raylib.EndDrawing();
         Raylib.SetTargetFPS(uncapped ? 0 : HostOptions.FrameRate);
         problem = "";
         return new GameWindow();

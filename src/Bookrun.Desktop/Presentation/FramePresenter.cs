@@ -63,20 +63,42 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         double now = _wallClock.Elapsed.TotalSeconds;
         _smoothedFrameSeconds += (now - _lastPresent - _smoothedFrameSeconds) * 0.1;
         _lastPresent = now;
-        if (_world.Scenes.LoadCount != _preparedLoad)
-        {
-            // The frame a scene arrives in: everything it shows goes to the GPU now, in one go.
-            _preparedLoad = _world.Scenes.LoadCount;
-            _scene.Prepare(_registry, _world.Objects, _drawCount + 1);
-            // A scene that may show an interstitial gets its picture texture and a first card drawn now.
-            if (_world.FindSystem<AdNetwork>() is not null)
-                _held.Take(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _warmOverlay, keep: false);
-        }
+        PrepareNewScene();
         RenderTargetCameras();
         Raylib.BeginDrawing();
         DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (capture is not null) capture(ImageReadBack.ReadScreen());
         Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Gets a scene loaded outside a frame (the first one) ready before its first frame is shown: its
+    /// meshes go to the GPU and its picture is drawn once off screen, so the drawing code, the
+    /// driver's shaders and the glyphs are warm and that frame costs what the frames after it do.
+    /// Drawing changes no model, so the scene does not notice.
+    /// </summary>
+    public void PrepareLoadedScene()
+    {
+        PrepareNewScene();
+        RenderTargetCameras();
+        // Into the back buffer, never shown: the first frame clears it and draws over it.
+        Raylib.BeginDrawing();
+        DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Rlgl.DrawRenderBatchActive();
+        // A software renderer draws lazily and may drop queued work that a full clear covers; reading
+        // the picture back makes it draw now, compiling its shaders here rather than in the first frame.
+        Raylib.UnloadImage(Raylib.LoadImageFromScreen());
+    }
+
+    private void PrepareNewScene()
+    {
+        if (_world.Scenes.LoadCount == _preparedLoad) return;
+        // The first frame of a scene: everything it shows goes to the GPU now, in one go.
+        _preparedLoad = _world.Scenes.LoadCount;
+        _scene.Prepare(_registry, _world.Objects, _drawCount + 1);
+        // A scene that may show an interstitial gets its picture texture and a first card drawn now.
+        if (_world.FindSystem<AdNetwork>() is not null)
+            _held.Take(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _warmOverlay, keep: false);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Bookrun.Desktop.Hosting;
+using Bookrun.Desktop.Presentation;
 using Bookrun.Engine.Core;
 using Bookrun.Engine.Input;
 using Bookrun.Engine.Rendering;
@@ -22,7 +23,8 @@ internal sealed class DemoRun : IDisposable
 
     /// <summary>Runs <paramref name="frames"/> frames; <paramref name="screenshotFrames"/> are captured and returned decoded.</summary>
     public Dictionary<int, RgbImage> Run(int frames, InputTimeline? timeline = null, bool headless = false,
-        int[]? screenshotFrames = null, Action<World>? afterLoad = null, Action<int, World>? frameDone = null)
+        int[]? screenshotFrames = null, Action<World>? afterLoad = null, Action<int, World>? frameDone = null,
+        Action<FramePresenter>? presenterReady = null)
     {
         var requests = new List<ScreenshotRequest>();
         foreach (int frame in screenshotFrames ?? Array.Empty<int>())
@@ -41,6 +43,7 @@ internal sealed class DemoRun : IDisposable
             Screenshots = requests,
             Uncapped = true,
             FrameDone = frameDone is null ? null : (frame, _) => frameDone(frame, World),
+            PresenterReady = presenterReady,
         };
         World.Scenes.SetBuildList(BuildList.All());
         var errors = new StringWriter();

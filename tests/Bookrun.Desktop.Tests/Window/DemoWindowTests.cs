@@ -1,4 +1,6 @@
+using Bookrun.Desktop.Presentation;
 using Bookrun.Desktop.Tests.Support;
+using Bookrun.Engine.Core;
 using Bookrun.Engine.Input;
 using Bookrun.Engine.Rendering;
 
@@ -45,6 +47,41 @@ public sealed class DemoWindowTests
         Assert.True(gui.R < 90 && gui.G < 90 && gui.B < 100, $"the dark GUI button top left: {gui}");
         // +x is on the right: the red box stands at x −4.6, the blue sphere at x +3.2.
         Assert.True(Pixels.Count(frame, 0, 300, 400, 500, p => p.R > 150 && p.G < 70) > 2000);
+    }
+
+    [SkippableFact]
+    public void The_first_scene_reaches_the_gpu_during_its_load_and_its_first_frame_shows_it_whole()
+    {
+        Display.Require();
+        using var run = new DemoRun();
+        FramePresenter? presenter = null;
+        UploadsAtFirstFrame? probe = null;
+        int uploadsAfterFirstFrame = -1;
+        var frames = run.Run(2, screenshotFrames: new[] { 0 },
+            presenterReady: p => presenter = p,
+            afterLoad: w =>
+            {
+                probe = w.CreateObject("Upload probe").AddComponent<UploadsAtFirstFrame>();
+                probe.Read = () => presenter!.Scene.Meshes.Uploads;
+            },
+            frameDone: (frame, _) => { if (frame == 0) uploadsAfterFirstFrame = presenter!.Scene.Meshes.Uploads; });
+
+        // Only what the first frame itself makes (the runner's trail, say) is left for it to upload.
+        Assert.True(probe!.Value > 0, "the meshes were uploaded before the first frame ran");
+        Assert.True(uploadsAfterFirstFrame - probe.Value < probe.Value, $"{probe.Value} uploads before the first frame, {uploadsAfterFirstFrame} after it");
+        // The picture drawn ahead, off the screen, left nothing behind: the first frame is the scene.
+        Assert.True(IsSky(Pixels.At(frames[0], 300, 60)), $"sky at the top: {Pixels.At(frames[0], 300, 60)}");
+        var box = Pixels.At(frames[0], 215, 430);
+        Assert.True(box.R > 120 && box.G < 80 && box.B < 80, $"the red box on the left: {box}");
+    }
+
+    /// <summary>Reads the GPU's upload count as the first frame starts, before that frame draws.</summary>
+    private sealed class UploadsAtFirstFrame : Component
+    {
+        public Func<int>? Read;
+        public int Value = -1;
+
+        protected override void OnFirstFrame() => Value = Read?.Invoke() ?? -1;
     }
 
     [SkippableFact]
