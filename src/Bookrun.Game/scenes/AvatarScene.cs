@@ -40,7 +40,7 @@ public static class AvatarScene
     /// turned 172.5° about y, level); standing here, with the floor lowered so the face is at the
     /// camera's height, puts the face in the middle of the part of the view the panel leaves free.
     /// </summary>
-    public static readonly Vector3 AvatarPosition = new(-0.13f, -0.09f, 0.12f);
+    public static readonly Vector3 AvatarPosition = new(-0.13f, -0.12f, 0.12f);
 
     /// <summary>The body view: the whole figure in the free part of the view, left of the panel.</summary>
     public static readonly Vector3 BodyCameraPosition = new(-0.85f, 0.95f, 4.1f);

@@ -36,8 +36,8 @@ public sealed class ShowcaseControls : Component
 
     public Vector3 WideCameraPosition = new(0f, 1.1f, -3.1f);
     public Vector3 WideCameraTarget = new(0f, 0.95f, 0f);
-    public Vector3 CloseCameraPosition = new(0f, 1.74f, -1.05f);
-    public Vector3 CloseCameraTarget = new(0f, 1.68f, 0f);
+    public Vector3 CloseCameraPosition = new(0f, 1.77f, -1.05f);
+    public Vector3 CloseCameraTarget = new(0f, 1.71f, 0f);
 
     [RuntimeState] private bool _turning = true;
     [RuntimeState] private bool _close;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bookrun.Engine.Rendering;
 
 namespace Orvane.Avatars;
@@ -40,6 +41,23 @@ internal sealed class AvatarMeshLibrary
         FullBeard = BeardMeshes.FullBeard(male);
         Goatee = BeardMeshes.Goatee(male);
         Moustache = BeardMeshes.Moustache(male);
+        SetHeadProportion();
+    }
+
+    /// <summary>Every mesh was made round the modelled head; all of them take its final size and height together.</summary>
+    private void SetHeadProportion()
+    {
+        foreach (var body in new[] { Male, Female })
+        {
+            HeadProportion.Apply(body.Mesh, Vector3.Zero);
+            body.Skeleton.Reshape(HeadProportion.Apply);
+        }
+        var skinned = new[] { Tee, Hoodie, TankTop, Dress, Jeans, Shorts, Skirt, Sneakers, Boots, Flats }.SelectMany(p => new[] { p.Male, p.Female })
+            .Concat(new[] { Stubble, FullBeard, Goatee, Moustache });
+        foreach (var mesh in skinned) HeadProportion.Apply(mesh, Vector3.Zero);
+        // Hats, glasses and hair sit in the head's slot, whose origin is the head's centre.
+        foreach (var mesh in new[] { Cap, Beanie, SunHat, RoundGlasses, Sunglasses, BuzzCut, ShortCrop, SidePart, Bob, Long, Bun })
+            HeadProportion.Apply(mesh, BodyProportions.HeadCentre);
     }
 
     public static AvatarMeshLibrary Build() => new(BodyModel.Build(BodyProportions.Male), BodyModel.Build(BodyProportions.Female));

@@ -36,9 +36,21 @@ internal sealed class AvatarSkeleton
         Positions = pos;
         Rotations = rot;
         BindPoses = new Matrix4x4[AvatarBones.Count];
+        UpdateBindPoses();
+    }
+
+    /// <summary>Moves every joint by <paramref name="move"/>; the bind poses change in place, so every mesh made on them follows.</summary>
+    public void Reshape(Func<Vector3, Vector3> move)
+    {
+        for (int i = 0; i < Positions.Length; i++) Positions[i] = move(Positions[i]);
+        UpdateBindPoses();
+    }
+
+    private void UpdateBindPoses()
+    {
         for (int i = 0; i < AvatarBones.Count; i++)
         {
-            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(rot[i]) * Matrix4x4.CreateTranslation(pos[i]), out var bind);
+            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(Rotations[i]) * Matrix4x4.CreateTranslation(Positions[i]), out var bind);
             BindPoses[i] = bind;
         }
     }

@@ -99,7 +99,7 @@ internal sealed class BodyProportions
         BreastCentre = new Vector2(0.072f, 1.300f),
         BreastRadius = 0.048f,
         JawScale = 0.96f,
-        ChinLength = 0.82f,
+        ChinLength = 0.95f,
         LipFullness = 1.2f,
         LashLength = 0.0055f,
         BrowThickness = 0.0026f,
