@@ -23,6 +23,8 @@ internal sealed class FrameFigures
         return sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
     }
 
+    public double First => _times.Count == 0 ? double.NaN : _times[0];
+
     public double Max => _times.Count == 0 ? double.NaN : _times.Max();
 
     public int Over(double milliseconds) => _times.Count(t => t > milliseconds);
