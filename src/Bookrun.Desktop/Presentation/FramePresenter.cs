@@ -38,6 +38,7 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     private long _drawCount;
     private bool _inTextureMode;
     private int _preparedLoad = -1;
+    private bool _prepareAgain;
 
     public FramePresenter(World world)
     {
@@ -64,6 +65,13 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         _smoothedFrameSeconds += (now - _lastPresent - _smoothedFrameSeconds) * 0.1;
         _lastPresent = now;
         PrepareNewScene();
+        if (_prepareAgain)
+        {
+            // What the scene's first frame made (the pooled copies its components make as they start)
+            // is kept with the scene too; meshes already on the GPU cost nothing here.
+            _prepareAgain = false;
+            _scene.Prepare(_registry, _world.Objects, _drawCount + 1);
+        }
         RenderTargetCameras();
         Raylib.BeginDrawing();
         DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -88,6 +96,7 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         // A software renderer draws lazily and may drop queued work that a full clear covers; reading
         // the picture back makes it draw now, compiling its shaders here rather than in the first frame.
         Raylib.UnloadImage(Raylib.LoadImageFromScreen());
+        _prepareAgain = true;
     }
 
     private void PrepareNewScene()

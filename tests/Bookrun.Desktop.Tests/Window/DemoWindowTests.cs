@@ -56,7 +56,7 @@ public sealed class DemoWindowTests
         using var run = new DemoRun();
         FramePresenter? presenter = null;
         UploadsAtFirstFrame? probe = null;
-        int uploadsAfterFirstFrame = -1;
+        bool pooledCopyOnGpu = false;
         var frames = run.Run(2, screenshotFrames: new[] { 0 },
             presenterReady: p => presenter = p,
             afterLoad: w =>
@@ -64,24 +64,38 @@ public sealed class DemoWindowTests
                 probe = w.CreateObject("Upload probe").AddComponent<UploadsAtFirstFrame>();
                 probe.Read = () => presenter!.Scene.Meshes.Uploads;
             },
-            frameDone: (frame, _) => { if (frame == 0) uploadsAfterFirstFrame = presenter!.Scene.Meshes.Uploads; });
+            frameDone: (frame, _) =>
+            {
+                var meshes = presenter!.Scene.Meshes;
+                if (frame != 1) return;
+                int before = meshes.Uploads;
+                meshes.Get(probe!.Pooled!, dynamic: false, frame: 2);
+                pooledCopyOnGpu = meshes.Uploads == before;
+            });
 
-        // Only what the first frame itself makes (the runner's trail, say) is left for it to upload.
         Assert.True(probe!.Value > 0, "the meshes were uploaded before the first frame ran");
-        Assert.True(uploadsAfterFirstFrame - probe.Value < probe.Value, $"{probe.Value} uploads before the first frame, {uploadsAfterFirstFrame} after it");
+        // A switched-off copy made as the scene starts (a pool) is on the GPU with the rest of the scene.
+        Assert.True(pooledCopyOnGpu, "the pooled copy made in the first frame was uploaded with the scene");
         // The picture drawn ahead, off the screen, left nothing behind: the first frame is the scene.
         Assert.True(IsSky(Pixels.At(frames[0], 300, 60)), $"sky at the top: {Pixels.At(frames[0], 300, 60)}");
         var box = Pixels.At(frames[0], 215, 430);
         Assert.True(box.R > 120 && box.G < 80 && box.B < 80, $"the red box on the left: {box}");
     }
 
-    /// <summary>Reads the GPU's upload count as the first frame starts, before that frame draws.</summary>
+    /// <summary>Reads the GPU's upload count as the first frame starts, then makes a switched-off pooled copy.</summary>
     private sealed class UploadsAtFirstFrame : Component
     {
         public Func<int>? Read;
         public int Value = -1;
+        public Mesh? Pooled;
 
-        protected override void OnFirstFrame() => Value = Read?.Invoke() ?? -1;
+        protected override void OnFirstFrame()
+        {
+            Value = Read?.Invoke() ?? -1;
+            var pooled = World.CreateObject("Pooled copy");
+            Pooled = pooled.AddComponent<MeshRenderer>().Mesh = Primitives.Box(System.Numerics.Vector3.One);
+            pooled.SetActive(false);
+        }
     }
 
     [SkippableFact]
