@@ -52,6 +52,9 @@ public sealed class InputState
 
     public Vector2 ScreenSize => new(ScreenWidth, ScreenHeight);
 
+    /// <summary>The screen stands upright: taller than it is wide.</summary>
+    public bool IsPortrait => ScreenHeight > ScreenWidth;
+
     /// <summary>Mouse (and touch 0) position in screen pixels, origin top left.</summary>
     public Vector2 PointerPosition { get; private set; }
 

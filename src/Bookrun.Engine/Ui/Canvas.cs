@@ -32,7 +32,7 @@ public sealed class Canvas : Component
         get
         {
             var input = World.Input;
-            var reference = PortraitReferenceResolution is { } portrait && input.ScreenHeight > input.ScreenWidth ? portrait : ReferenceResolution;
+            var reference = PortraitReferenceResolution is { } portrait && input.IsPortrait ? portrait : ReferenceResolution;
             if (!ScaleWithScreen || reference.X <= 0f || reference.Y <= 0f) return 1f;
             float scale = MathF.Min(input.ScreenWidth / reference.X, input.ScreenHeight / reference.Y);
             return scale > 0f ? scale : 1f;

@@ -16,7 +16,7 @@ public sealed class PortraitFraming : Component
 
     protected override void OnFrame()
     {
-        bool portrait = World.Input.ScreenHeight > World.Input.ScreenWidth;
+        bool portrait = World.Input.IsPortrait;
         if (_portrait == portrait) return;
         _portrait = portrait;
         Transform.Position = portrait ? PortraitPosition : LandscapePosition;

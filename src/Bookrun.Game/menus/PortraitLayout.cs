@@ -25,7 +25,7 @@ public sealed class PortraitLayout : Component
 
     protected override void OnFrame()
     {
-        bool portrait = World.Input.ScreenHeight > World.Input.ScreenWidth;
+        bool portrait = World.Input.IsPortrait;
         if (_portrait == portrait) return;
         _portrait = portrait;
         foreach (var (rect, landscape, upright) in _entries)
