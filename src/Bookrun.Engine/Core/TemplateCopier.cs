@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -17,31 +18,44 @@ namespace Bookrun.Engine.Core;
 /// </summary>
 internal sealed class TemplateCopier
 {
+    /// <summary>What copying does with a value of a given run-time type, once it is none of the scene's own.</summary>
+    private enum ValueCopy { Shared, Struct, Array, List, Hashed, Record }
+
+    private static readonly ConcurrentDictionary<Type, ValueCopy> ValueCopies = new();
+    private static readonly ConcurrentDictionary<Type, bool> ReferenceHolders = new();
+    /// <summary>The captured variables of a compiler-made closure type; null for any other type.</summary>
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]?> ClosureFields = new();
+
     private readonly World _world;
-    private readonly Dictionary<Type, FieldInfo[]> _fieldCache = new();
-    private readonly Dictionary<Type, bool> _holdsReferences = new();
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Component From, Component To, SceneObject Owner, ComponentCopyPlan Plan)> _pairs = new();
 
     public TemplateCopier(World world) => _world = world;
 
     public SceneObject Copy(SceneObject source, Transform? parent)
     {
         _map.Clear();
-        var pairs = new List<(Component From, Component To, SceneObject Owner)>();
-        var root = CloneObjects(source, parent, pairs);
-        // Fields are copied once every object and component of the copy exists, so remapping finds all targets.
-        foreach (var (from, to, owner) in pairs)
+        _pairs.Clear();
+        try
         {
-            foreach (var field in FieldsOf(from.GetType()))
-                field.SetValue(to, Remap(field.GetValue(from)));
-            to.Enabled = from.Enabled;
-            owner.AddComponent(to);
+            var root = CloneObjects(source, parent);
+            // Fields are copied once every object and component of the copy exists, so remapping finds all targets.
+            foreach (var (from, to, owner, plan) in _pairs)
+            {
+                plan.CopyFields(from, to, this);
+                to.Enabled = from.Enabled;
+                owner.AddComponent(to);
+            }
+            return root;
         }
-        _map.Clear();
-        return root;
+        finally
+        {
+            _map.Clear();
+            _pairs.Clear();
+        }
     }
 
-    private SceneObject CloneObjects(SceneObject source, Transform? parent, List<(Component, Component, SceneObject)> pairs)
+    private SceneObject CloneObjects(SceneObject source, Transform? parent)
     {
         var copy = _world.MakeObject(source.Name, parent, isTemplate: false);
         copy.Tag = source.Tag;
@@ -56,34 +70,47 @@ internal sealed class TemplateCopier
         foreach (var c in source.ComponentList)
         {
             if (c._destroyed) continue;
-            var clone = (Component)(Activator.CreateInstance(c.GetType(), nonPublic: true)
-                ?? throw new InvalidOperationException($"{c.GetType().Name} needs a parameterless constructor to be copied."));
+            var plan = ComponentCopyPlan.For(c.GetType());
+            var clone = plan.Create();
             _map[c] = clone;
-            pairs.Add((c, clone, copy));
+            _pairs.Add((c, clone, copy, plan));
         }
         foreach (var child in source.Transform.ChildList)
-            CloneObjects(child.SceneObject, copy.Transform, pairs);
+            CloneObjects(child.SceneObject, copy.Transform);
         return copy;
     }
 
-    private FieldInfo[] FieldsOf(Type type)
+    /// <summary>
+    /// True when <see cref="Remap"/> gives back every value a field of this declared type can hold
+    /// unchanged (plain values, strings, sealed asset types), so the field is copied as it stands.
+    /// </summary>
+    internal static bool CopiesAsItStands(Type declared)
     {
-        if (_fieldCache.TryGetValue(type, out var cached)) return cached;
-        var fields = new List<FieldInfo>();
-        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsDefined(typeof(RuntimeStateAttribute))) continue;
-                fields.Add(f);
-            }
-        }
-        cached = fields.ToArray();
-        _fieldCache[type] = cached;
-        return cached;
+        if (declared == typeof(string)) return true;
+        if (typeof(SceneObject).IsAssignableFrom(declared) || typeof(Component).IsAssignableFrom(declared)
+            || typeof(Transform).IsAssignableFrom(declared) || typeof(Delegate).IsAssignableFrom(declared)
+            || typeof(ISceneEventCopy).IsAssignableFrom(declared))
+            return false;
+        // A field of an unsealed type may hold a subclass that is copied.
+        return (declared.IsValueType || declared.IsSealed) && ValueCopyOf(declared) == ValueCopy.Shared;
     }
 
-    private object? Remap(object? value)
+    private static ValueCopy ValueCopyOf(Type type) => ValueCopies.GetOrAdd(type, static type =>
+    {
+        if (type.IsValueType) return HoldsReferences(type) ? ValueCopy.Struct : ValueCopy.Shared;
+        if (type.IsArray) return ValueCopy.Array;
+        if (type.IsGenericType && type.GetGenericTypeDefinition() is var definition)
+        {
+            if (definition == typeof(List<>)) return ValueCopy.List;
+            if (definition == typeof(Dictionary<,>) || definition == typeof(HashSet<>)) return ValueCopy.Hashed;
+        }
+        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !type.IsDefined(typeof(CompilerGeneratedAttribute)))
+            return ValueCopy.Record;
+        // Assets and other plain objects are shared.
+        return ValueCopy.Shared;
+    });
+
+    internal object? Remap(object? value)
     {
         switch (value)
         {
@@ -100,34 +127,52 @@ internal sealed class TemplateCopier
         }
 
         var type = value.GetType();
-        if (type.IsValueType) return HoldsReferences(type) ? RemapStruct(value, type) : value;
-        if (value is Array array)
+        switch (ValueCopyOf(type))
         {
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
-            for (int i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i)), i);
-            return copy;
+            case ValueCopy.Struct:
+                return RemapStruct(value, type);
+            case ValueCopy.Array:
+                return CopyArray((Array)value, type);
+            case ValueCopy.List:
+            {
+                var list = (IList)Activator.CreateInstance(type)!;
+                foreach (var item in (IList)value) list.Add(Remap(item));
+                return list;
+            }
+            case ValueCopy.Hashed:
+                return RebuildHashed(value, type, type.GetGenericTypeDefinition());
+            case ValueCopy.Record:
+            {
+                if (_map.TryGetValue(value, out var done)) return done;
+                var record = RuntimeHelpers.GetUninitializedObject(type);
+                _map[value] = record;
+                for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+                    foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                        f.SetValue(record, Remap(f.GetValue(value)));
+                return record;
+            }
+            default:
+                return value;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+    }
+
+    private Array CopyArray(Array array, Type type)
+    {
+        var element = type.GetElementType()!;
+        if (type.IsSZArray && !(element.IsValueType && HoldsReferences(element)))
         {
-            var list = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in (IList)value) list.Add(Remap(item));
-            return list;
+            // A clone keeps the array's own type; its items are remapped in place unless they all stay as they are.
+            var clone = (Array)array.Clone();
+            if (!element.IsValueType && !CopiesAsItStands(element))
+            {
+                var items = (object?[])clone;
+                for (int i = 0; i < items.Length; i++) items[i] = Remap(items[i]);
+            }
+            return clone;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() is var definition
-            && (definition == typeof(Dictionary<,>) || definition == typeof(HashSet<>)))
-            return RebuildHashed(value, type, definition);
-        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !type.IsDefined(typeof(CompilerGeneratedAttribute)))
-        {
-            if (_map.TryGetValue(value, out var done)) return done;
-            var record = RuntimeHelpers.GetUninitializedObject(type);
-            _map[value] = record;
-            for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    f.SetValue(record, Remap(f.GetValue(value)));
-            return record;
-        }
-        // Assets and other plain objects are shared.
-        return value;
+        var copy = Array.CreateInstance(element, array.Length);
+        for (int i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i)), i);
+        return copy;
     }
 
     /// <summary>
@@ -160,41 +205,43 @@ internal sealed class TemplateCopier
         return boxed;
     }
 
-    private bool HoldsReferences(Type type)
+    private static bool HoldsReferences(Type type)
     {
         if (type.IsPrimitive || type.IsEnum) return false;
-        if (_holdsReferences.TryGetValue(type, out bool known)) return known;
-        _holdsReferences[type] = false; // a struct cannot contain itself; this only guards the walk
-        bool holds = false;
-        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            if (!f.FieldType.IsValueType || HoldsReferences(f.FieldType)) { holds = true; break; }
-        _holdsReferences[type] = holds;
-        return holds;
+        return ReferenceHolders.GetOrAdd(type, static type =>
+        {
+            // A struct cannot contain itself, so the walk ends.
+            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                if (!f.FieldType.IsValueType || HoldsReferences(f.FieldType)) return true;
+            return false;
+        });
     }
 
     private object RemapDelegate(Delegate d)
     {
-        var parts = d.GetInvocationList();
+        if (d.HasSingleTarget) return Rebind(d);
         Delegate? result = null;
-        foreach (var part in parts)
-        {
-            var target = part.Target;
-            Delegate rebound = part;
-            var newTarget = target is null ? null : RemapTarget(target);
-            if (newTarget is not null && !ReferenceEquals(newTarget, target))
-                rebound = Delegate.CreateDelegate(part.GetType(), newTarget, part.Method);
-            result = Delegate.Combine(result, rebound);
-        }
+        foreach (var part in d.GetInvocationList()) result = Delegate.Combine(result, Rebind(part));
         return result!;
+    }
+
+    private Delegate Rebind(Delegate part)
+    {
+        var target = part.Target;
+        var newTarget = target is null ? null : RemapTarget(target);
+        return newTarget is not null && !ReferenceEquals(newTarget, target)
+            ? Delegate.CreateDelegate(part.GetType(), newTarget, part.Method)
+            : part;
     }
 
     /// <summary>A callback's target: a copied component, or a closure whose captured references point into the copy.</summary>
     private object RemapTarget(object target)
     {
         if (_map.TryGetValue(target, out var mapped)) return mapped;
-        var type = target.GetType();
-        if (!type.IsDefined(typeof(CompilerGeneratedAttribute))) return target;
-        var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        var fields = ClosureFields.GetOrAdd(target.GetType(), static type => type.IsDefined(typeof(CompilerGeneratedAttribute))
+            ? type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            : null);
+        if (fields is null) return target;
         object? closure = null;
         foreach (var f in fields)
         {

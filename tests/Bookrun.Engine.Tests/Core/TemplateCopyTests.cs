@@ -1,3 +1,4 @@
+using System.Numerics;
 using Bookrun.Engine.Core;
 using Bookrun.Testing;
 
@@ -158,6 +159,133 @@ public class TemplateCopyTests
             // ...while the template's keeps its count; the closure holding nothing inside is shared, local and all.
             + "wheel 2; road 3; ",
             heard.Text);
+    }
+
+    /// <summary>A base class's fields, private and protected, are the subclass's too.</summary>
+    private abstract class Part : Component
+    {
+        private int _weight;
+        protected Transform? Anchor;
+
+        public int Weight => _weight;
+
+        public Transform? AnchorPoint => Anchor;
+
+        public void Set(int weight, Transform anchor)
+        {
+            _weight = weight;
+            Anchor = anchor;
+        }
+    }
+
+    private sealed class Grip : Part
+    {
+        public Frame? Owner;
+        public Journal Events = new();
+        public string Id = "";
+
+        protected override void OnCreated() => Events.Add($"{Id}:created");
+    }
+
+    private sealed class Frame : Part
+    {
+        private readonly List<Grip> _grips = new();
+        public object? Any;
+        public Grip[] ByIndex = Array.Empty<Grip>();
+        public (Grip Grip, int Turns)[] Turns = Array.Empty<(Grip, int)>();
+        public Palette[] Palettes = Array.Empty<Palette>();
+        public Vector2[] Points = Array.Empty<Vector2>();
+        [RuntimeState] public int Hits = 3;
+        public Journal Events = new();
+
+        public List<Grip> Grips => _grips;
+
+        protected override void OnCreated() => Events.Add("frame:created");
+    }
+
+    [Fact]
+    public void Nested_components_inherited_read_only_fields_and_arrays_are_remapped_and_inactive_parts_wait_for_activation()
+    {
+        using var t = new TestWorld();
+        var events = new Journal();
+        var outside = t.World.CreateObject("road");
+        var palette = new Palette();
+        var template = t.World.CreateTemplate("frame");
+        var arm = t.World.CreateObject("arm", template.Transform);
+        arm.SetActive(false);
+        var hand = t.World.CreateObject("hand", arm.Transform);
+        var frame = template.AddComponent<Frame>();
+        var left = hand.AddComponent<Grip>();
+        var right = hand.AddComponent<Grip>();
+        var spare = template.AddComponent<Grip>();
+        (frame.Events, left.Events, right.Events, spare.Events) = (events, events, events, events);
+        (left.Id, right.Id, spare.Id) = ("left", "right", "spare");
+        left.Owner = frame;
+        left.Set(2, arm.Transform);
+        right.Set(5, outside.Transform);
+        right.Enabled = false;
+        frame.Set(9, hand.Transform);
+        frame.Grips.Add(right);
+        frame.Grips.Add(left);
+        frame.Any = left;
+        frame.ByIndex = new[] { left, right };
+        frame.Turns = new[] { (right, 4) };
+        frame.Palettes = new[] { palette };
+        frame.Points = new[] { new Vector2(1, 2) };
+        frame.Hits = 8;
+
+        var copy = t.World.Copy(template);
+        var copiedArm = copy.Transform.Find("arm")!;
+        var copiedHand = copiedArm.Find("hand")!.SceneObject;
+        var copiedFrame = copy.GetComponent<Frame>()!;
+        var grips = new List<Grip>();
+        copiedHand.GetComponents(grips);
+        var (copiedLeft, copiedRight) = (grips[0], grips[1]);
+
+        Assert.False(copiedArm.SceneObject.ActiveSelf);
+        Assert.True(copiedHand.ActiveSelf);
+        Assert.Same(copiedFrame, copiedLeft.Owner);
+        Assert.Same(copiedArm, copiedLeft.AnchorPoint);
+        Assert.Same(outside.Transform, copiedRight.AnchorPoint);
+        Assert.Equal((2, 5, 9), (copiedLeft.Weight, copiedRight.Weight, copiedFrame.Weight));
+        Assert.Same(copiedHand.Transform, copiedFrame.AnchorPoint);
+        Assert.False(copiedRight.Enabled);
+        Assert.NotSame(frame.Grips, copiedFrame.Grips);
+        Assert.Equal(new[] { copiedRight, copiedLeft }, copiedFrame.Grips);
+        Assert.Same(copiedLeft, copiedFrame.Any);
+        Assert.Equal(new[] { copiedLeft, copiedRight }, copiedFrame.ByIndex);
+        Assert.Equal(new[] { (copiedRight, 4) }, copiedFrame.Turns);
+        Assert.NotSame(frame.Palettes, copiedFrame.Palettes);
+        Assert.Same(palette, Assert.Single(copiedFrame.Palettes));
+        Assert.NotSame(frame.Points, copiedFrame.Points);
+        Assert.Equal(frame.Points, copiedFrame.Points);
+        Assert.Equal(3, copiedFrame.Hits); // run-time state starts as a new component's does
+        // The template's own parts are untouched.
+        Assert.Equal(new[] { right, left }, frame.Grips);
+        Assert.Same(frame, left.Owner);
+
+        // The active part is created at the copy, in component order; the inactive arm's grips only once it is switched on.
+        Assert.Equal(new[] { "frame:created", "spare:created" }, events);
+        copiedArm.SceneObject.SetActive(true);
+        Assert.Equal(new[] { "frame:created", "spare:created", "left:created", "right:created" }, events);
+    }
+
+    private sealed class NeedsArguments : Component
+    {
+        public NeedsArguments(int size) => Size = size;
+
+        public int Size { get; }
+    }
+
+    [Fact]
+    public void A_component_without_a_parameterless_constructor_cannot_be_copied()
+    {
+        using var t = new TestWorld();
+        var template = t.World.CreateTemplate("odd");
+        template.AddComponent(new NeedsArguments(3));
+
+        var fault = Assert.Throws<InvalidOperationException>(() => t.World.Copy(template));
+        Assert.Contains("parameterless constructor", fault.Message);
     }
 
     [Fact]

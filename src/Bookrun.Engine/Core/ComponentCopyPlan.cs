@@ -1,0 +1,91 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace Bookrun.Engine.Core;
+
+/// <summary>
+/// How one component type is copied, compiled once per process: a constructor call and one method
+/// that copies every designer field. Plain values, strings and shared assets are copied as they
+/// stand; every other field goes through <see cref="TemplateCopier.Remap"/>. Reading and writing
+/// each field by reflection cost a road block of 592 objects about 2 ms a copy.
+/// </summary>
+internal sealed class ComponentCopyPlan
+{
+    private static readonly ConcurrentDictionary<Type, ComponentCopyPlan> Plans = new();
+
+    private readonly Func<Component> _create;
+    private readonly Action<Component, Component, TemplateCopier> _copyFields;
+
+    private ComponentCopyPlan(Type type)
+    {
+        _create = CompileConstructor(type);
+        _copyFields = CompileFieldCopy(type, CopiedFields(type));
+    }
+
+    public static ComponentCopyPlan For(Type type) => Plans.GetOrAdd(type, static t => new ComponentCopyPlan(t));
+
+    /// <summary>A fresh instance, its field initialisers and constructor run as for any new component.</summary>
+    public Component Create() => _create();
+
+    public void CopyFields(Component from, Component to, TemplateCopier copier) => _copyFields(from, to, copier);
+
+    /// <summary>The subclass's fields down to (not including) <see cref="Component"/>, run-time state left out.</summary>
+    internal static List<FieldInfo> CopiedFields(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsDefined(typeof(RuntimeStateAttribute))) fields.Add(f);
+        }
+        return fields;
+    }
+
+    private static Func<Component> CompileConstructor(Type type)
+    {
+        var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (constructor is null || type.IsAbstract)
+            return () => throw new InvalidOperationException($"{type.Name} needs a parameterless constructor to be copied.");
+        var method = new DynamicMethod($"Create{type.Name}", typeof(Component), Type.EmptyTypes, typeof(ComponentCopyPlan).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Newobj, constructor);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<Component>>();
+    }
+
+    private static Action<Component, Component, TemplateCopier> CompileFieldCopy(Type type, List<FieldInfo> fields)
+    {
+        var remap = typeof(TemplateCopier).GetMethod(nameof(TemplateCopier.Remap), BindingFlags.Instance | BindingFlags.NonPublic)!;
+        // Written as IL rather than an expression tree: designer fields may be read-only.
+        var method = new DynamicMethod($"Copy{type.Name}", typeof(void),
+            new[] { typeof(Component), typeof(Component), typeof(TemplateCopier) }, typeof(ComponentCopyPlan).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var from = il.DeclareLocal(type);
+        var to = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, from);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, to);
+        foreach (var field in fields)
+        {
+            var fieldType = field.FieldType;
+            bool asItStands = TemplateCopier.CopiesAsItStands(fieldType);
+            il.Emit(OpCodes.Ldloc, to);
+            if (!asItStands) il.Emit(OpCodes.Ldarg_2);
+            il.Emit(OpCodes.Ldloc, from);
+            il.Emit(OpCodes.Ldfld, field);
+            if (!asItStands)
+            {
+                if (fieldType.IsValueType) il.Emit(OpCodes.Box, fieldType);
+                il.Emit(OpCodes.Call, remap);
+                il.Emit(fieldType.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, fieldType);
+            }
+            il.Emit(OpCodes.Stfld, field);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<Component, Component, TemplateCopier>>();
+    }
+}
