@@ -48,7 +48,14 @@ public static class AvatarScene
 
     public const float FieldOfView = 34f;
 
-    public static SceneDefinition Definition { get; } = new(Name, Build) { PrepareAhead = AvatarContent.BuildAhead };
+    public static SceneDefinition Definition { get; } = new(Name, Build)
+    {
+        PrepareAhead = () =>
+        {
+            AvatarContent.BuildAhead();
+            SoundLibrary.SynthesiseAhead();
+        },
+    };
 
     private static void Build(World world)
     {

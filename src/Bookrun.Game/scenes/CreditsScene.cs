@@ -14,7 +14,7 @@ public static class CreditsScene
     public const string RideAgainButtonName = "Ride again";
     public const string MenuButtonName = "Main menu";
 
-    public static SceneDefinition Definition { get; } = new(Name, Build);
+    public static SceneDefinition Definition { get; } = new(Name, Build) { PrepareAhead = SoundLibrary.SynthesiseAhead };
 
     private static void Build(World world)
     {

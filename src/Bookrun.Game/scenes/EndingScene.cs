@@ -12,7 +12,7 @@ public static class EndingScene
 
     public const string SkipButtonName = "Skip";
 
-    public static SceneDefinition Definition { get; } = new(Name, Build);
+    public static SceneDefinition Definition { get; } = new(Name, Build) { PrepareAhead = SoundLibrary.SynthesiseAhead };
 
     private static void Build(World world)
     {

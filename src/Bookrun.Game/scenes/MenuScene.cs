@@ -20,7 +20,7 @@ public static class MenuScene
     /// <summary>Entries of the menu manager.</summary>
     public const int MainEntry = 0, ShopEntry = 1, SettingsEntry = 2, ExtrasEntry = 3;
 
-    public static SceneDefinition Definition { get; } = new(Name, Build);
+    public static SceneDefinition Definition { get; } = new(Name, Build) { PrepareAhead = SoundLibrary.SynthesiseAhead };
 
     private static void Build(World world)
     {

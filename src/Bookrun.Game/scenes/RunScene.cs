@@ -36,7 +36,7 @@ public static class RunScene
     public const int PauseEntry = 0;
     public const int GameOverEntry = 1;
 
-    public static SceneDefinition Definition { get; } = new(Name, Build);
+    public static SceneDefinition Definition { get; } = new(Name, Build) { PrepareAhead = SoundLibrary.SynthesiseAhead };
 
     private static void Build(World world)
     {

@@ -1,3 +1,4 @@
+using Bookrun.Engine.Audio;
 using Bookrun.Engine.Core;
 
 namespace Bookrun.Game;
@@ -6,7 +7,9 @@ namespace Bookrun.Game;
 /// The game's two clip banks, made once per World on first use and shared by every scene, so a
 /// scene reload neither synthesises the sounds again nor makes the host load them again.
 /// The indices name the clips for the scenes that wire sound effects. The banks start at the volumes
-/// the player chose last (stored in whole percent).
+/// the player chose last (stored in whole percent). The clips themselves are synthesised once per
+/// process: they depend on no World and are never changed after they are made, so a start can make
+/// them on a worker thread while the window opens (<see cref="SynthesiseAhead"/>).
 /// </summary>
 public sealed class SoundLibrary : WorldSystem
 {
@@ -22,18 +25,40 @@ public sealed class SoundLibrary : WorldSystem
     public const string MusicVolumeKey = "MusicVolume";
     public const string SoundVolumeKey = "SoundVolume";
 
+    private static readonly Lazy<AudioClip[]> MusicClips = new(() => new[] { GameSounds.RunTune() }, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static readonly Lazy<AudioClip[]> EffectClips = new(
+        () => new[] { GameSounds.Click(), GameSounds.Book(), GameSounds.Crash(), GameSounds.Glass() }, LazyThreadSafetyMode.ExecutionAndPublication);
+
     private Audiohanler? _music;
     private Audiohanler? _effects;
 
     /// <summary>The music bank: the riding tune, by default a little under full volume so effects stand out.</summary>
-    public Audiohanler Music => _music ??= new Audiohanler { clips = new[] { GameSounds.RunTune() }, volume = StoredVolume(MusicVolumeKey, 0.6f) };
+    public Audiohanler Music => _music ??= new Audiohanler { clips = (AudioClip[])MusicClips.Value.Clone(), volume = StoredVolume(MusicVolumeKey, 0.6f) };
 
     /// <summary>The sound-effect bank, in the order of the Sfx indices.</summary>
     public Audiohanler Effects => _effects ??= new Audiohanler
     {
-        clips = new[] { GameSounds.Click(), GameSounds.Book(), GameSounds.Crash(), GameSounds.Glass() },
+        clips = (AudioClip[])EffectClips.Value.Clone(),
         volume = StoredVolume(SoundVolumeKey, 0.9f),
     };
+
+    /// <summary>Starts synthesising both banks' clips on a worker thread (the riding tune takes the longest). Safe to call more than once.</summary>
+    public static void SynthesiseAhead()
+    {
+        if (MusicClips.IsValueCreated && EffectClips.IsValueCreated) return;
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            // A failure is kept by the Lazy and thrown again where a scene asks for the bank, on the
+            // main thread, where it is reported; here it would end the process.
+            try
+            {
+                _ = MusicClips.Value;
+                _ = EffectClips.Value;
+            }
+            catch (Exception) { }
+        });
+    }
 
     /// <summary>Stores both banks' volumes for the next start, when they changed.</summary>
     public void RememberVolumes()
