@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Bookrun.Desktop.Audio;
 using Bookrun.Desktop.Input;
 using Bookrun.Desktop.Presentation;
+using Bookrun.Desktop.Text;
 using Bookrun.Engine.Audio;
 using Bookrun.Engine.Core;
 using Bookrun.Engine.Rendering;
@@ -31,9 +32,13 @@ public static class DesktopHost
         var screenshots = new ScreenshotSchedule(options.Screenshots);
         bool wantWindow = !options.Headless || !screenshots.IsEmpty;
         GameWindow? window = null;
+        Task<TextRenderer.LoadedFont>? font = null;
         if (wantWindow)
         {
+            // The font is read and rasterised on a worker while the window opens.
+            font = TextRenderer.LoadFontAhead();
             window = GameWindow.Open(world.Log, hidden: options.Headless || options.HiddenWindow, options.Uncapped, options.Width, options.Height, out var problem);
+            if (window is null) TextRenderer.Discard(font);
             if (window is null && !options.Headless)
             {
                 errors.WriteLine($"Bookrun cannot open its window: {problem}.");
@@ -45,7 +50,7 @@ public static class DesktopHost
         }
 
         using var interrupt = new Interrupt();
-        FramePresenter? presenter = window is null ? null : new FramePresenter(world);
+        FramePresenter? presenter = window is null ? null : new FramePresenter(world, font!);
         DesktopAudio? audio = window is not null && !options.Headless ? DesktopAudio.Open(world.Log) : null;
         try
         {

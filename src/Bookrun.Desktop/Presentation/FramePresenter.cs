@@ -40,11 +40,12 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     private int _preparedLoad = -1;
     private bool _prepareAgain;
 
-    public FramePresenter(World world)
+    /// <param name="font">The font being loaded ahead (<see cref="TextRenderer.LoadFontAhead"/>).</param>
+    public FramePresenter(World world, Task<TextRenderer.LoadedFont> font)
     {
         _world = world;
         _registry = world.GetSystem<RenderRegistry>();
-        _text = new TextRenderer(world.Log);
+        _text = new TextRenderer(world.Log, font);
         var layout = new TextLayout(_text);
         _ui = new UiDrawer(layout);
         _overlays = new OverlayDrawer(_text, layout);

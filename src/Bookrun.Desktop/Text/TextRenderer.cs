@@ -20,26 +20,41 @@ internal sealed unsafe class TextRenderer : IDisposable
     private readonly bool _ownsFont;
     private byte[] _utf8 = new byte[256];
 
-    public TextRenderer(Log log)
+    /// <summary>Uploads the font <see cref="LoadFontAhead"/> loads, or falls back to raylib's. Needs the window's thread.</summary>
+    public TextRenderer(Log log, Task<LoadedFont> ahead)
     {
-        var path = FontLibrary.FindSansFont();
-        if (path is not null)
+        var (path, atlas) = ahead.Result;
+        if (atlas is not null)
         {
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
+            var font = atlas.Upload();
             if (font.GlyphCount > 0 && Raylib.IsFontValid(font))
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 Font = font;
                 _ownsFont = true;
                 FontPath = path;
                 return;
             }
-            log.Info($"Font {path} could not be loaded; using the built-in font.");
+            Raylib.UnloadFont(font);
         }
+        if (path is not null) log.Info($"Font {path} could not be loaded; using the built-in font.");
         else log.Info("No TrueType font found (install fonts-dejavu-core); using the built-in font.");
         Font = Raylib.GetFontDefault();
+    }
+
+    /// <summary>The font file found (null: none) and its atlas (null: it could not be read).</summary>
+    public readonly record struct LoadedFont(string? Path, FontAtlas? Atlas);
+
+    /// <summary>Finds and rasterises the font on a worker thread, so that this overlaps opening the window.</summary>
+    public static Task<LoadedFont> LoadFontAhead() => Task.Run(LoadFont);
+
+    /// <summary>Frees a font loaded ahead that no renderer took (the window did not open).</summary>
+    public static void Discard(Task<LoadedFont> ahead) => ahead.Result.Atlas?.Dispose();
+
+    private static LoadedFont LoadFont()
+    {
+        var path = FontLibrary.FindSansFont();
+        return new LoadedFont(path, path is null ? null : FontAtlas.Make(path, AtlasSize, Codepoints()));
     }
 
     public Font Font { get; }
