@@ -118,6 +118,26 @@ internal sealed unsafe class GpuMesh : IDisposable
         statistics.Recording?.Add(new DrawStatistics.RecordedDraw(Source, subMesh, material.Maps[(int)MaterialMapIndex.Albedo].Color, rlTransform));
     }
 
+    /// <summary>
+    /// <paramref name="count"/> copies of a one-chunk sub-mesh in one draw call, each placed by its
+    /// raylib transform; <paramref name="material"/> must carry a shader that reads the per-copy matrix.
+    /// </summary>
+    public void DrawInstanced(int subMesh, Material material, Matrix4x4[] rlTransforms, int count, DrawStatistics statistics)
+    {
+        var mesh = _subMeshes[subMesh][0].Mesh;
+        fixed (Matrix4x4* transforms = rlTransforms) Raylib.DrawMeshInstanced(mesh, material, transforms, count);
+        // raylib leaves the per-copy attribute switched on in the mesh's vertex array, pointing at the
+        // buffer it has just freed: later one-by-one draws of this mesh must not inherit it.
+        int slot = material.Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        for (int i = 0; i < 4; i++) Rlgl.DisableVertexAttribute((uint)(slot + i));
+        Rlgl.DisableVertexArray();
+        statistics.CountMesh(1, mesh.TriangleCount * count);
+        if (statistics.Recording is not { } recording) return;
+        var color = material.Maps[(int)MaterialMapIndex.Albedo].Color;
+        for (int i = 0; i < count; i++) recording.Add(new DrawStatistics.RecordedDraw(Source, subMesh, color, rlTransforms[i]));
+    }
+
     /// <summary>Draw calls one draw of sub-mesh <paramref name="subMesh"/> costs.</summary>
     public int ChunkCount(int subMesh) => (uint)subMesh < (uint)_subMeshes.Length ? _subMeshes[subMesh].Length : 0;
 

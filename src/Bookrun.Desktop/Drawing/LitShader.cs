@@ -12,7 +12,8 @@ namespace Bookrun.Desktop.Drawing;
 /// sky/ground ambient worked out per vertex (the meshes are low-poly, so a face's corners agree), and
 /// distance fog toward the horizon colour per pixel. Patterned materials take a second variant that
 /// also paints the material's procedural pattern in the mesh's own space, so it moves with its
-/// object; plain surfaces, nearly all of them, skip that work.
+/// object; plain surfaces, nearly all of them, skip that work. A third variant draws many copies of
+/// one mesh in one plain material at once, each placed by its own per-copy matrix.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -21,8 +22,12 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #endif
         uniform vec4 colDiffuse;
         uniform int unlit;
         uniform vec3 sunDirection;
@@ -37,12 +42,22 @@ internal sealed unsafe class LitShader : IDisposable
         #endif
         void main()
         {
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+        #ifdef INSTANCED
+            // Copies are grouped only when evenly scaled, so the model matrix turns normals as its
+            // inverse transpose would; raylib's mvp holds just the view and projection here.
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec3 normal = mat3(instanceTransform) * vertexNormal;
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 normal = mat3(matNormal) * vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragWorld = world.xyz;
             fragColor = vertexColor;
             fragLight = vec3(1.0);
             if (unlit == 0)
             {
-                vec3 normal = mat3(matNormal) * vertexNormal;
                 vec3 n = length(normal) > 1e-4 ? normalize(normal) : vec3(0.0, 1.0, 0.0);
                 float sun = max(dot(n, -sunDirection), 0.0);
                 fragLight = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * sun;
@@ -50,7 +65,6 @@ internal sealed unsafe class LitShader : IDisposable
         #ifdef PATTERNED
             fragObject = vertexPosition;
         #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -102,11 +116,14 @@ internal sealed unsafe class LitShader : IDisposable
         public readonly int PatternColor, PatternScale, Pattern, Unlit;
         public readonly int SunDirection, SunColor, SkyAmbient, GroundAmbient, EyePosition, FogColor, FogRange;
 
-        public Variant(bool patterned)
+        public Variant(string define)
         {
-            string header = "#version 330\n" + (patterned ? "#define PATTERNED\n" : "");
+            string header = "#version 330\n" + (define.Length > 0 ? $"#define {define}\n" : "");
             Shader = Raylib.LoadShaderFromMemory(header + VertexSource, header + FragmentSource);
             Valid = Raylib.IsShaderValid(Shader);
+            // raylib's instanced draw feeds the per-copy matrices to the attribute at the model-matrix slot.
+            if (Valid && define == Instanced)
+                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
             PatternColor = Raylib.GetShaderLocation(Shader, "patternColor");
             PatternScale = Raylib.GetShaderLocation(Shader, "patternScale");
             Pattern = Raylib.GetShaderLocation(Shader, "pattern");
@@ -147,8 +164,11 @@ internal sealed unsafe class LitShader : IDisposable
         }
     }
 
-    private readonly Variant _plain = new(patterned: false);
-    private readonly Variant _patterned = new(patterned: true);
+    private const string Instanced = "INSTANCED";
+
+    private readonly Variant _plain = new("");
+    private readonly Variant _patterned = new("PATTERNED");
+    private readonly Variant _instanced = new(Instanced);
     private Variant _current;
     private EngineMaterial? _lastMaterial;
     private Color _lastColor;
@@ -156,7 +176,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public LitShader()
     {
-        Valid = _plain.Valid && _patterned.Valid;
+        Valid = _plain.Valid && _patterned.Valid && _instanced.Valid;
         _current = _plain;
     }
 
@@ -172,17 +192,25 @@ internal sealed unsafe class LitShader : IDisposable
         _lastMaterial = null;
         _plain.BeginView(eye, sunDirection, horizon, fogStart, fogEnd);
         _patterned.BeginView(eye, sunDirection, horizon, fogStart, fogEnd);
+        _instanced.BeginView(eye, sunDirection, horizon, fogStart, fogEnd);
     }
 
-    /// <summary>Makes <paramref name="material"/> current (null: the default grey); repeats cost nothing.</summary>
-    public void Use(EngineMaterial? material, Color fallback)
+    /// <summary>Whether copies in <paramref name="material"/> can share one instanced draw: plain ones only.</summary>
+    public static bool CanInstance(EngineMaterial? material) => material is { Pattern: MaterialPattern.None };
+
+    /// <summary>
+    /// Makes <paramref name="material"/> current (null: the default grey); repeats cost nothing.
+    /// <paramref name="instanced"/>: for one draw of many copies, each with its own model matrix
+    /// (plain materials only, see <see cref="CanInstance"/>).
+    /// </summary>
+    public void Use(EngineMaterial? material, Color fallback, bool instanced = false)
     {
         var color = material?.Color ?? fallback;
-        if (ReferenceEquals(material, _lastMaterial) && material is not null && color == _lastColor) return;
+        if (ReferenceEquals(material, _lastMaterial) && material is not null && color == _lastColor && instanced == ReferenceEquals(_current, _instanced)) return;
         _lastMaterial = material;
         _lastColor = color;
         var pattern = material?.Pattern ?? MaterialPattern.None;
-        _current = pattern == MaterialPattern.None ? _plain : _patterned;
+        _current = instanced ? _instanced : pattern == MaterialPattern.None ? _plain : _patterned;
         _current.Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
         if (!Valid) return;
         Raylib.SetShaderValue(_current.Shader, _current.Unlit, material?.Unlit == true ? 1 : 0, ShaderUniformDataType.Int);
@@ -199,5 +227,6 @@ internal sealed unsafe class LitShader : IDisposable
         _disposed = true;
         _plain.Dispose();
         _patterned.Dispose();
+        _instanced.Dispose();
     }
 }

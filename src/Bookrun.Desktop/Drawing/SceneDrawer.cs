@@ -23,6 +23,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly MeshCache _meshes = new();
     private readonly StaticBatches _statics = new();
     private readonly EffectsDrawer _effects = new();
+    private readonly InstancedCopies _copies = new();
     private readonly List<QueuedDraw> _opaque = new();
     private readonly List<QueuedDraw> _transparent = new();
     private long _refreshedFrame = -1;
@@ -88,14 +89,18 @@ internal sealed class SceneDrawer : IDisposable
         _statics.Queue(view, _opaque, Statistics);
         QueueMeshRenderers(registry, view, frame);
         QueueSkinnedRenderers(registry, view, frame);
-        DrawOpaque();
+        DrawOpaque(frame);
         DrawTransparent();
         _effects.Draw(registry, view, _shader, _meshes, frame, Statistics);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullFaceBack);
         Raylib.EndMode3D();
-        if (frame % 60 == 0) _meshes.Sweep(frame);
+        if (frame % 60 == 0)
+        {
+            _meshes.Sweep(frame);
+            _copies.Sweep(frame, MeshCache.FramesKeptUnused);
+        }
     }
 
     private void QueueMeshRenderers(RenderRegistry registry, in ViewMatrices view, long frame)
@@ -153,12 +158,24 @@ internal sealed class SceneDrawer : IDisposable
 
     /// <summary>
     /// Solid surfaces nearest first: under software GL most of the cost is per pixel, and a pixel
-    /// already covered by something nearer fails the depth test before it is shaded.
+    /// already covered by something nearer fails the depth test before it is shaded. Sets of copies
+    /// go in one instanced draw each, at their nearest copy's turn.
     /// </summary>
-    private void DrawOpaque()
+    private void DrawOpaque(long frame)
     {
         _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        DrawQueued(_opaque);
+        if (!_shader.Valid)
+        {
+            DrawQueued(_opaque);
+            return;
+        }
+        _copies.Gather(_opaque, frame);
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var draw = _opaque[i];
+            if (!_copies.DrawAsCopies(i, draw, _shader, DefaultColor, Statistics)) DrawOne(draw);
+        }
+        _opaque.Clear();
     }
 
     /// <summary>See-through surfaces after the solid ones, farthest first, without writing depth.</summary>
@@ -175,12 +192,14 @@ internal sealed class SceneDrawer : IDisposable
 
     private void DrawQueued(List<QueuedDraw> draws)
     {
-        foreach (var draw in draws)
-        {
-            _shader.Use(draw.Material, DefaultColor);
-            draw.Mesh.Draw(draw.SubMesh, _shader.Material, draw.RlTransform, Statistics);
-        }
+        foreach (var draw in draws) DrawOne(draw);
         draws.Clear();
+    }
+
+    private void DrawOne(in QueuedDraw draw)
+    {
+        _shader.Use(draw.Material, DefaultColor);
+        draw.Mesh.Draw(draw.SubMesh, _shader.Material, draw.RlTransform, Statistics);
     }
 
     /// <summary>
