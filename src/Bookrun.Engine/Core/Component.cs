@@ -98,6 +98,12 @@ public abstract class Component
     /// </summary>
     public void InvokeAfter(string operationName, float seconds) => World.Invocations.Schedule(this, operationName, seconds);
 
+    /// <summary>
+    /// Looks <paramref name="operationName"/> up now, so that a later <see cref="InvokeAfter"/> of it
+    /// (at a moment that must not stall, say) does no reflection. Changes nothing else.
+    /// </summary>
+    public void PrepareInvoke(string operationName) => World.Invocations.Prepare(this, operationName);
+
     public bool IsInvoking(string operationName) => World.Invocations.IsPending(this, operationName);
 
     public void CancelInvocations() => World.Invocations.CancelAll(this);

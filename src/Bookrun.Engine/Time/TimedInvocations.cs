@@ -5,25 +5,36 @@ namespace Bookrun.Engine.Time;
 
 /// <summary>
 /// Calls a component's parameterless operation, found by its exact name, after a delay of game
-/// time. Dropped with its component; an unknown name is an error line.
+/// time. Dropped with its component; an unknown name is an error line. Names are looked up once
+/// per type; a component can have that done ahead (<see cref="Prepare"/>) so that scheduling in
+/// the middle of play does no reflection and compiles nothing.
 /// </summary>
 public sealed class TimedInvocations
 {
-    private struct Entry
+    /// <summary>A class, not a struct: the list then runs the runtime's shared, precompiled code for references.</summary>
+    private sealed class Entry
     {
-        public Component Target;
-        public string Name;
-        public Action Call;
-        public double DueAt;
+        public required Component Target;
+        public required string Name;
+        public required Action Call;
+        public required double DueAt;
     }
 
     private readonly World _world;
-    private readonly List<Entry> _entries = new();
-    private readonly Dictionary<(Type, string), MethodInfo?> _methods = new();
+    // Room for what a scene schedules at once, so scheduling does not grow the list.
+    private readonly List<Entry> _entries = new(16);
+    // Keyed by reference types for the same reason as Entry.
+    private readonly Dictionary<Type, Dictionary<string, MethodInfo?>> _methods = new();
 
     internal TimedInvocations(World world) => _world = world;
 
     public int Count => _entries.Count;
+
+    /// <summary>
+    /// Looks <paramref name="name"/> up on <paramref name="target"/>'s type now and binds it once, so
+    /// its first schedule costs what later ones do. Says nothing about an unknown name: scheduling it does.
+    /// </summary>
+    internal void Prepare(Component target, string name) => Resolve(target.GetType(), name)?.CreateDelegate<Action>(target);
 
     internal void Schedule(Component target, string name, float seconds)
     {
@@ -78,12 +89,13 @@ public sealed class TimedInvocations
 
     private MethodInfo? Resolve(Type type, string name)
     {
-        if (_methods.TryGetValue((type, name), out var cached)) return cached;
+        if (!_methods.TryGetValue(type, out var byName)) _methods[type] = byName = new Dictionary<string, MethodInfo?>(StringComparer.Ordinal);
+        if (byName.TryGetValue(name, out var cached)) return cached;
         MethodInfo? found = null;
         for (var t = type; t is not null && found is null; t = t.BaseType)
             found = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
         if (found is not null && found.ReturnType != typeof(void)) found = null;
-        _methods[(type, name)] = found;
+        byName[name] = found;
         return found;
     }
 }

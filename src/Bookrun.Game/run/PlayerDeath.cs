@@ -39,7 +39,13 @@ public sealed class PlayerDeath : Component
     [RuntimeState] public readonly DeathCallbackList OnDeath = new();
     internal int damagehapper;
 
-    protected override void OnCreated() => Slot.Register(this);
+    protected override void OnCreated()
+    {
+        Slot.Register(this);
+        // Looked up while the scene loads: the crash frame schedules them without reflection.
+        PrepareInvoke(nameof(SetDeathBool));
+        PrepareInvoke(nameof(ShowAds));
+    }
 
     protected override void OnFirstFrame() => rg = GetComponent<RigidBody>();
 

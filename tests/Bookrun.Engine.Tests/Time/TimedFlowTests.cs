@@ -86,6 +86,25 @@ public class TimedFlowTests
     }
 
     [Fact]
+    public void Preparing_names_ahead_changes_nothing_an_unknown_one_is_reported_only_when_scheduled()
+    {
+        using var t = new TestWorld();
+        var timer = MakeTimer(t);
+        timer.PrepareInvoke(nameof(Timer.Ring));
+        timer.PrepareInvoke("Rnig");
+        t.Frames(2);
+        Assert.DoesNotContain(t.World.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Empty(timer.Log);
+        Assert.Equal(0, t.World.Invocations.Count);
+
+        timer.InvokeAfter("Rnig", 0f);
+        timer.InvokeAfter(nameof(Timer.Ring), 0.1f);
+        t.Frames(7);
+        Assert.Contains("\"Rnig\"", Assert.Single(t.World.Log.Lines, l => l.Level == LogLevel.Error).Text);
+        Assert.Equal(new[] { "ring at 0.13" }, timer.Log);
+    }
+
+    [Fact]
     public void Seconds_waits_hold_under_time_scale_0_even_at_zero_while_frame_waits_go_on()
     {
         using var t = new TestWorld();
