@@ -23,8 +23,18 @@ internal sealed class EffectsDrawer
     /// <summary>Skid colour lives in the ring's vertex colours; the material only keeps it unpatterned and lit.</summary>
     private readonly EngineMaterial _skidMaterial = new("Skid marks", EngineColor.White);
     private readonly List<SpriteRenderer> _sprites = new();
+    /// <summary>No size and no colour: drawing it shows nothing.</summary>
+    private static readonly Particle[] InvisibleParticle = { default };
+
+    private bool _warmParticles;
     private Vector3[] _stripVertices = new Vector3[256];
     private EngineColor[] _stripColors = new EngineColor[256];
+
+    /// <summary>
+    /// The next view drawn also draws one invisible particle, so the particle path is compiled and
+    /// the driver has its state ready before the first real burst (a crash's shards) needs them.
+    /// </summary>
+    public void WarmUpOnNextDraw() => _warmParticles = true;
 
     public void Draw(RenderRegistry registry, in ViewMatrices view, LitShader shader, MeshCache meshes, long frame, DrawStatistics statistics)
     {
@@ -55,6 +65,11 @@ internal sealed class EffectsDrawer
             if (!view.Frustum.Intersects(effect.WorldBounds)) { statistics.CountCulled(); continue; }
             DrawParticles(effect.Particles, view);
             statistics.CountImmediate(effect.AliveCount * 2);
+        }
+        if (_warmParticles)
+        {
+            _warmParticles = false;
+            DrawParticles(new ReadOnlySpan<Particle>(InvisibleParticle, 0, 1), view);
         }
 
         DrawSprites(registry, view, statistics);

@@ -62,6 +62,9 @@ internal sealed class SceneDrawer : IDisposable
         _refreshedFrame = frame;
     }
 
+    /// <summary>The next view drawn also draws an invisible particle (see <see cref="EffectsDrawer.WarmUpOnNextDraw"/>).</summary>
+    public void WarmUpEffectsOnNextDraw() => _effects.WarmUpOnNextDraw();
+
     public void Draw(RenderRegistry registry, Camera camera, int width, int height, long frame)
     {
         Statistics.Reset();

@@ -109,6 +109,8 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         // A scene that may show an interstitial gets its picture texture and a first card drawn now.
         if (_world.FindSystem<AdNetwork>() is not null)
             _held.Take(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _warmOverlay, keep: false);
+        // The scene's first view also draws an invisible particle, as a crash's first burst will.
+        _scene.WarmUpEffectsOnNextDraw();
     }
 
     /// <summary>
