@@ -75,6 +75,7 @@ foreach (var scene in scenes)
     if (run.Crash.Count > 0)
     {
         Console.WriteLine(string.Create(inv, $"{"",-10} crash  {run.Crash.Summary()}  worst/ride p50 {run.Crash.Max / steady:0.00}x  the hit's own frame {run.Crash.First:0.0} = {run.Crash.First / steady:0.00}x"));
+        Console.WriteLine(string.Create(inv, $"{"",-10}        game-over panel's first frame {run.PanelFrameMs:0.0} = {run.PanelFrameMs / steady:0.00}x  interstitial's first frame {run.AdFrameMs:0.0} = {run.AdFrameMs / steady:0.00}x"));
         Console.WriteLine(string.Create(inv, $"{"",-10} over   {run.GameOver.Summary()}  over/ref p50 {run.GameOver.Percentile(0.5) / bareP50:0.00}x  {run.BytesPerGameOverFrame:0} B/frame"));
     }
 }

@@ -15,7 +15,9 @@ namespace Bookrun.FrameBench;
 /// bytes), a reload of the scene at the end (re-entry), and then, in the same window, a bare raylib
 /// replay of the last steady frame's draw list.
 /// The run scene rides through its obstacles first (contacts locked out), then crashes into the next
-/// one and sits on its game-over screen under the interstitial.
+/// one and sits on its game-over screen under the interstitial. The crash's frames run from the hit
+/// to the game-over stretch: the rider thrown, the shards, the game-over panel at two seconds and
+/// the interstitial opening a little after.
 /// </summary>
 internal sealed class SceneRun
 {
@@ -31,6 +33,7 @@ internal sealed class SceneRun
     private readonly List<DrawStatistics.RecordedDraw> _draws = new(4096);
     private long _allocatedAtStart;
     private int _hitFrame = -1, _gameOverStart = -1, _reloadFrame = -1, _lastFrame = int.MaxValue;
+    private SceneObject? _gameOverPanel;
 
     public SceneRun(SceneDefinition scene, int warmup, int frames, InputTimeline timeline, string? screenshot = null)
     {
@@ -48,6 +51,9 @@ internal sealed class SceneRun
     public FrameFigures Steady { get; } = new();
     public FrameFigures Crash { get; } = new();
     public FrameFigures GameOver { get; } = new();
+    /// <summary>The frame the game-over panel first shows in, and the one the interstitial opens in.</summary>
+    public double PanelFrameMs { get; private set; } = double.NaN;
+    public double AdFrameMs { get; private set; } = double.NaN;
     public double ReentryMs { get; private set; }
     public double FirstFrameAfterReentryMs { get; private set; }
     public double BytesPerFrame { get; private set; }
@@ -110,8 +116,14 @@ internal sealed class SceneRun
         }
         if (!_isRun || frame < SteadyEnd) { FinishReload(frame, ms); return; }
 
-        // The crash and what follows: the hit, the thrown rider, the shards, the ad a second later.
-        if (_hitFrame >= 0 && frame >= _hitFrame && frame < _hitFrame + 90) Crash.Add(ms);
+        // The crash and what follows, up to the game-over stretch.
+        if (_hitFrame >= 0 && frame >= _hitFrame && frame < _hitFrame + GameOverSettle)
+        {
+            Crash.Add(ms);
+            _gameOverPanel ??= world.FindFirst<GameOverPanel>(includeInactive: true)?.SceneObject;
+            if (double.IsNaN(PanelFrameMs) && _gameOverPanel is { ActiveInHierarchy: true }) PanelFrameMs = ms;
+            if (double.IsNaN(AdFrameMs) && world.FindSystem<AdNetwork>()?.ShowingInterstitial is not null) AdFrameMs = ms;
+        }
         if (_hitFrame >= 0 && _gameOverStart < 0 && frame == _hitFrame + GameOverSettle)
         {
             _gameOverStart = frame;
