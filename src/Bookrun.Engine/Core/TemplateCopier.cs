@@ -29,24 +29,56 @@ internal sealed class TemplateCopier
     private readonly World _world;
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component From, Component To, SceneObject Owner, ComponentCopyPlan Plan)> _pairs = new();
+    private readonly Dictionary<SceneObject, Queue<PreparedCopy>> _prepared = new();
 
     public TemplateCopier(World world) => _world = world;
 
+    /// <summary>Whether copies made ahead are waiting to be taken.</summary>
+    public bool HasPrepared => _prepared.Count > 0;
+
+    /// <summary>A copy of <paramref name="source"/>: one made ahead when one waits, else a new one.</summary>
     public SceneObject Copy(SceneObject source, Transform? parent)
+    {
+        if (_prepared.TryGetValue(source, out var waiting))
+        {
+            var prepared = waiting.Dequeue();
+            if (waiting.Count == 0) _prepared.Remove(source);
+            return prepared.JoinScene(_world, parent);
+        }
+        return CopyNow(source, parent, unlisted: null).Root;
+    }
+
+    /// <summary>Makes <paramref name="count"/> copies of <paramref name="template"/> that are not in the scene yet.</summary>
+    public void Prepare(SceneObject template, int count)
+    {
+        if (!_prepared.TryGetValue(template, out var waiting)) _prepared[template] = waiting = new Queue<PreparedCopy>();
+        for (int i = 0; i < count; i++) waiting.Enqueue(CopyNow(template, null, new List<SceneObject>()));
+    }
+
+    public void DropPrepared() => _prepared.Clear();
+
+    /// <summary>
+    /// Copies the hierarchy. Listed (<paramref name="unlisted"/> null), the objects enter the scene as they
+    /// are made and the components are added once their fields are copied; unlisted, both wait in the
+    /// returned copy for <see cref="PreparedCopy.JoinScene"/>.
+    /// </summary>
+    private PreparedCopy CopyNow(SceneObject source, Transform? parent, List<SceneObject>? unlisted)
     {
         _map.Clear();
         _pairs.Clear();
         try
         {
-            var root = CloneObjects(source, parent);
+            var root = CloneObjects(source, parent, unlisted);
+            var components = unlisted is null ? null : new List<(Component, SceneObject)>(_pairs.Count);
             // Fields are copied once every object and component of the copy exists, so remapping finds all targets.
             foreach (var (from, to, owner, plan) in _pairs)
             {
                 plan.CopyFields(from, to, this);
                 to.Enabled = from.Enabled;
-                owner.AddComponent(to);
+                if (components is null) owner.AddComponent(to);
+                else components.Add((to, owner));
             }
-            return root;
+            return new PreparedCopy(root, unlisted, components);
         }
         finally
         {
@@ -55,9 +87,11 @@ internal sealed class TemplateCopier
         }
     }
 
-    private SceneObject CloneObjects(SceneObject source, Transform? parent)
+    private SceneObject CloneObjects(SceneObject source, Transform? parent, List<SceneObject>? unlisted)
     {
-        var copy = _world.MakeObject(source.Name, parent, isTemplate: false);
+        SceneObject copy;
+        if (unlisted is null) copy = _world.MakeObject(source.Name, parent, isTemplate: false);
+        else unlisted.Add(copy = _world.MakeUnlisted(source.Name, parent, isTemplate: false));
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
         copy.SetActiveWithoutNotify(source.ActiveSelf);
@@ -76,7 +110,7 @@ internal sealed class TemplateCopier
             _pairs.Add((c, clone, copy, plan));
         }
         foreach (var child in source.Transform.ChildList)
-            CloneObjects(child.SceneObject, copy.Transform);
+            CloneObjects(child.SceneObject, copy.Transform, unlisted);
         return copy;
     }
 
@@ -261,5 +295,34 @@ internal sealed class TemplateCopier
         var copy = RuntimeHelpers.GetUninitializedObject(source.GetType());
         foreach (var f in fields) f.SetValue(copy, f.GetValue(source));
         return copy;
+    }
+
+    /// <summary>A copy whose objects and components wait, in the order a new copy makes them, to join the scene.</summary>
+    private sealed class PreparedCopy
+    {
+        private readonly List<SceneObject>? _objects;
+        private readonly List<(Component Component, SceneObject Owner)>? _components;
+
+        public PreparedCopy(SceneObject root, List<SceneObject>? objects, List<(Component, SceneObject)>? components)
+        {
+            Root = root;
+            _objects = objects;
+            _components = components;
+        }
+
+        public SceneObject Root { get; }
+
+        /// <summary>
+        /// The objects take their places in the creation order and the components their serials exactly
+        /// as a copy made now would; creation and enabling follow at the end of the caller's batch.
+        /// </summary>
+        public SceneObject JoinScene(World world, Transform? parent)
+        {
+            foreach (var obj in _objects!) world.ListObject(obj);
+            if (parent is not null) Root.Transform.SetParent(parent, keepWorldPose: false);
+            world.HierarchyVersion++;
+            foreach (var (component, owner) in _components!) owner.AddComponent(component);
+            return Root;
+        }
     }
 }

@@ -23,6 +23,7 @@ public sealed class World : IDisposable
     private bool _objectsDirty;
     private long _creationCounter;
     private long _componentCounter;
+    private long _preparedAtFrame;
     private bool _disposed;
 
     /// <summary>The World built or stepped on this thread most recently; singleton slots read through it.</summary>
@@ -113,15 +114,27 @@ public sealed class World : IDisposable
     internal SceneObject MakeObject(string name, Transform? parent, bool isTemplate)
     {
         t_current = this;
-        var obj = new SceneObject(this, name, isTemplate) { CreationNumber = _creationCounter++ };
-        if (parent is not null) obj.Transform.SetParent(parent, keepWorldPose: false);
-        if (!isTemplate)
-        {
-            obj.SceneIndex = Scenes.ActiveIndex;
-            _objects.Add(obj);
-            Lifecycle.OnObjectMade(obj);
-        }
+        var obj = MakeUnlisted(name, parent, isTemplate);
+        if (isTemplate) obj.CreationNumber = _creationCounter++;
+        else ListObject(obj);
         return obj;
+    }
+
+    /// <summary>An object outside the creation order and the scene until <see cref="ListObject"/> (a copy made ahead).</summary>
+    internal SceneObject MakeUnlisted(string name, Transform? parent, bool isTemplate)
+    {
+        var obj = new SceneObject(this, name, isTemplate);
+        if (parent is not null) obj.Transform.SetParent(parent, keepWorldPose: false);
+        return obj;
+    }
+
+    /// <summary>Gives the object its place in the creation order and the active scene.</summary>
+    internal void ListObject(SceneObject obj)
+    {
+        obj.CreationNumber = _creationCounter++;
+        obj.SceneIndex = Scenes.ActiveIndex;
+        _objects.Add(obj);
+        Lifecycle.OnObjectMade(obj);
     }
 
     /// <summary>Copies a template (or any object) as a new root at the source's local pose.</summary>
@@ -146,6 +159,25 @@ public sealed class World : IDisposable
             copy.Transform.SetPositionAndRotation(position, rotation);
             return copy;
         }
+        finally { Lifecycle.EndBatch(); }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> copies of <paramref name="template"/> now, outside the scene, for the
+    /// next copies of it to take instead of copying: for a scene's load, so that a pool its components fill
+    /// in their first frame costs that frame little. A copy taken joins the scene exactly as a new copy
+    /// would (creation order, component order, creation and enabling), so copies made this way and made
+    /// fresh cannot be told apart as long as the template does not change in between; it must not. Copies
+    /// not taken by the end of the next frame are dropped.
+    /// </summary>
+    public void PrepareCopies(SceneObject template, int count)
+    {
+        if (!template.IsTemplate) throw new ArgumentException($"'{template.Name}' is not a template: a live object changes while its copies wait.", nameof(template));
+        t_current = this;
+        _preparedAtFrame = Clock.FrameCount;
+        // A batch of its own: linking the waiting objects reports nothing to the lifecycle.
+        Lifecycle.BeginBatch();
+        try { _copier.Prepare(template, count); }
         finally { Lifecycle.EndBatch(); }
     }
 
@@ -270,6 +302,7 @@ public sealed class World : IDisposable
         render?.Invoke();
         RunDeferredDestruction();
         for (int i = 0; i < _systems.Count; i++) _systems[i].EndOfFrame();
+        if (_copier.HasPrepared && Clock.FrameCount > _preparedAtFrame) _copier.DropPrepared();
         Settings.ReportFailures();
     }
 
@@ -290,6 +323,7 @@ public sealed class World : IDisposable
         foreach (var obj in _objects.ToArray())
             if (!obj.IsDestroyed && !obj.KeptAcrossLoads && obj.Transform.Parent is null) Lifecycle.DestroyObject(obj);
         for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloaded();
+        _copier.DropPrepared();
         CompactObjects();
     }
 

@@ -27,7 +27,11 @@ public sealed class BlocksGenerator : Component
     public List<Transform> _List = new();
     internal Transform? TempObject;
 
-    protected override void OnCreated() => Slot.Register(this);
+    protected override void OnCreated()
+    {
+        Slot.Register(this);
+        TrackSlots.PrepareCopies(World, _object);
+    }
 
     protected override void OnFirstFrame()
     {

@@ -13,6 +13,16 @@ public static class TrackSlots
     public static Vector3 Position(int slot) => new(0f, 0f, slot * BlockLength);
 
     /// <summary>
+    /// Has the World make the pool's copies of <paramref name="template"/> during the scene's load, for
+    /// <see cref="MakeCopies"/> to take in the first frame: ten road blocks would otherwise be copied
+    /// inside that frame. Nothing is made ahead for a live object, which may change before then.
+    /// </summary>
+    public static void PrepareCopies(World world, Transform? template)
+    {
+        if (template is { SceneObject.IsTemplate: true }) world.PrepareCopies(template.SceneObject, PoolSize);
+    }
+
+    /// <summary>
     /// Makes <see cref="PoolSize"/> switched-off copies of <paramref name="template"/> at the top of
     /// the scene, each at the template's world position and rotation.
     /// </summary>

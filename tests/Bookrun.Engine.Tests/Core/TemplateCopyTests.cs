@@ -288,6 +288,90 @@ public class TemplateCopyTests
         Assert.Contains("parameterless constructor", fault.Message);
     }
 
+    /// <summary>Fills a pool in its first frame, as a road generator does; optionally has the copies made ahead at its creation.</summary>
+    private sealed class PoolFiller : Component
+    {
+        public SceneObject? Template;
+        public bool Ahead;
+        public int Count = 2;
+        public List<SceneObject> Copies = new();
+
+        protected override void OnCreated()
+        {
+            if (Ahead) World.PrepareCopies(Template!, Count);
+        }
+
+        protected override void OnFirstFrame()
+        {
+            World.CreateObject("made first");
+            for (int i = 0; i < Count; i++) Copies.Add(World.Copy(Template!, new Vector3(i, 0, 0), Quaternion.Identity));
+            Copies[0].SetActive(false);
+        }
+    }
+
+    private static PoolFiller MakePool(TestWorld t, Journal events, bool ahead, int count = 2)
+    {
+        PoolFiller pool = null!;
+        t.World.Build(w =>
+        {
+            var template = w.CreateTemplate("block");
+            Recorder.On(template, events, "block");
+            var wheel = w.CreateObject("wheel", template.Transform);
+            wheel.AddComponent<Wheel>().Spokes = 24;
+            var rig = template.AddComponent<Rig>();
+            rig.Front = wheel.GetComponent<Wheel>();
+            Recorder.On(w.CreateObject("light", wheel.Transform), events, "light");
+            pool = w.CreateObject("pool").AddComponent<PoolFiller>();
+            (pool.Template, pool.Ahead, pool.Count) = (template, ahead, count);
+            Recorder.On(w.CreateObject("after pool"), events, "after");
+        });
+        return pool;
+    }
+
+    [Fact]
+    public void Copies_made_ahead_join_the_scene_as_copies_made_in_the_frame_do()
+    {
+        string Transcript(bool ahead)
+        {
+            using var t = new TestWorld();
+            var events = new Journal();
+            var pool = MakePool(t, events, ahead);
+            events.Add("-- loaded");
+            t.Frames(2);
+            var lines = new List<string>(events);
+            foreach (var obj in t.World.Objects)
+            {
+                lines.Add($"{obj.CreationNumber} {obj.Name} {obj.Transform.Position} active {obj.ActiveInHierarchy} parent {obj.Transform.Parent?.SceneObject.Name}");
+                foreach (var c in obj.Components) lines.Add($"  {c._serial} {c.GetType().Name} live {c.IsLive}");
+            }
+            var copy = pool.Copies[1];
+            Assert.Same(copy.Transform.Find("wheel")!.SceneObject.GetComponent<Wheel>(), copy.GetComponent<Rig>()!.Front);
+            return string.Join("\n", lines);
+        }
+
+        var fresh = Transcript(ahead: false);
+        Assert.Equal(fresh, Transcript(ahead: true));
+        Assert.Contains("light:created", fresh);
+    }
+
+    [Fact]
+    public void Copies_made_ahead_serve_only_the_frame_after_them_and_only_templates_can_have_them()
+    {
+        using var t = new TestWorld();
+        var pool = MakePool(t, new Journal(), ahead: true, count: 1);
+        var template = pool.Template!;
+        var wheel = template.Transform.Find("wheel")!.SceneObject.GetComponent<Wheel>()!;
+        t.World.PrepareCopies(template, 1);
+        wheel.Spokes = 30; // too late for the copies already made
+
+        t.Frames(1);
+        var afterFirstFrame = t.World.Copy(template);
+
+        Assert.Equal(24, pool.Copies[0].Transform.Find("wheel")!.SceneObject.GetComponent<Wheel>()!.Spokes);
+        Assert.Equal(30, afterFirstFrame.Transform.Find("wheel")!.SceneObject.GetComponent<Wheel>()!.Spokes);
+        Assert.Throws<ArgumentException>(() => t.World.PrepareCopies(pool.SceneObject, 1));
+    }
+
     [Fact]
     public void A_template_stays_out_of_the_frame_while_its_copies_live_where_they_are_put()
     {
