@@ -68,7 +68,6 @@ internal sealed class SceneRun
     public int Measure()
     {
         _scene.PrepareAhead?.Invoke();
-        CodeWarmup.Start(typeof(World).Assembly, typeof(BuildList).Assembly, typeof(DesktopHost).Assembly);
         using var world = new World(new WorldOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "bookrun-framebench"), Seed = 1, LogToConsole = false });
         var scenes = BuildList.All().ToList();
         if (!scenes.Contains(_scene)) scenes.Add(_scene);

@@ -21,7 +21,6 @@ internal static class StartupProbe
         {
             ms = double.NaN;
             BuildList.All().First(s => s.Name == scene).PrepareAhead?.Invoke();
-            CodeWarmup.Start(typeof(World).Assembly, typeof(BuildList).Assembly, typeof(DesktopHost).Assembly);
             using var world = new World(new WorldOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "bookrun-framebench"), Seed = 1, LogToConsole = false });
             world.Scenes.SetBuildList(BuildList.All());
             var options = new HostOptions

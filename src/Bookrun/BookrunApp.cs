@@ -65,7 +65,6 @@ internal static class BookrunApp
         using var heldFolder = folderLock;
 
         scenes[sceneIndex].PrepareAhead?.Invoke();
-        if (!options.Headless) CodeWarmup.Start(typeof(World).Assembly, typeof(BuildList).Assembly, typeof(DesktopHost).Assembly);
         using var world = new World(new WorldOptions
         {
             DataDirectory = dataDirectory,
