@@ -9,38 +9,44 @@ namespace Orvane.Avatars;
 /// </summary>
 internal sealed class AvatarMeshLibrary
 {
+    // The items are set inside Parallel.Invoke, where the compiler cannot follow them.
+#pragma warning disable CS8618
     private AvatarMeshLibrary(BodyModel male, BodyModel female)
+#pragma warning restore CS8618
     {
         Male = male;
         Female = female;
         EmptySkinned = GarmentMeshes.Empty("Nothing");
         EmptyRigid = HeadwearMeshes.Empty("Nothing");
-        Tee = Both(GarmentMeshes.Tee);
-        Hoodie = Both(GarmentMeshes.Hoodie);
-        TankTop = Both(GarmentMeshes.TankTop);
-        Dress = Both(GarmentMeshes.Dress);
-        Jeans = Both(GarmentMeshes.Jeans);
-        Shorts = Both(GarmentMeshes.Shorts);
-        Skirt = Both(GarmentMeshes.Skirt);
-        Sneakers = Both(GarmentMeshes.Sneakers);
-        Boots = Both(GarmentMeshes.Boots);
-        Flats = Both(GarmentMeshes.Flats);
-        // Hats, glasses and hair sit on the skull, which both variants share.
-        Cap = HeadwearMeshes.Cap(male);
-        Beanie = HeadwearMeshes.Beanie(male);
-        SunHat = HeadwearMeshes.SunHat(male);
-        RoundGlasses = HeadwearMeshes.RoundGlasses(male);
-        Sunglasses = HeadwearMeshes.Sunglasses(male);
-        BuzzCut = HairMeshes.BuzzCut(male);
-        ShortCrop = HairMeshes.ShortCrop(male);
-        SidePart = HairMeshes.SidePart(male);
-        Bob = HairMeshes.Bob(male);
-        Long = HairMeshes.Long(male);
-        Bun = HairMeshes.Bun(male);
-        Stubble = BeardMeshes.Stubble(male);
-        FullBeard = BeardMeshes.FullBeard(male);
-        Goatee = BeardMeshes.Goatee(male);
-        Moustache = BeardMeshes.Moustache(male);
+        // Every item reads the bodies and changes nothing shared, so they are made side by side: the
+        // library is most of a start on an avatar scene.
+        Parallel.Invoke(
+            () => Tee = Both(GarmentMeshes.Tee),
+            () => Hoodie = Both(GarmentMeshes.Hoodie),
+            () => TankTop = Both(GarmentMeshes.TankTop),
+            () => Dress = Both(GarmentMeshes.Dress),
+            () => Jeans = Both(GarmentMeshes.Jeans),
+            () => Shorts = Both(GarmentMeshes.Shorts),
+            () => Skirt = Both(GarmentMeshes.Skirt),
+            () => Sneakers = Both(GarmentMeshes.Sneakers),
+            () => Boots = Both(GarmentMeshes.Boots),
+            () => Flats = Both(GarmentMeshes.Flats),
+            // Hats, glasses and hair sit on the skull, which both variants share.
+            () => Cap = HeadwearMeshes.Cap(male),
+            () => Beanie = HeadwearMeshes.Beanie(male),
+            () => SunHat = HeadwearMeshes.SunHat(male),
+            () => RoundGlasses = HeadwearMeshes.RoundGlasses(male),
+            () => Sunglasses = HeadwearMeshes.Sunglasses(male),
+            () => BuzzCut = HairMeshes.BuzzCut(male),
+            () => ShortCrop = HairMeshes.ShortCrop(male),
+            () => SidePart = HairMeshes.SidePart(male),
+            () => Bob = HairMeshes.Bob(male),
+            () => Long = HairMeshes.Long(male),
+            () => Bun = HairMeshes.Bun(male),
+            () => Stubble = BeardMeshes.Stubble(male),
+            () => FullBeard = BeardMeshes.FullBeard(male),
+            () => Goatee = BeardMeshes.Goatee(male),
+            () => Moustache = BeardMeshes.Moustache(male));
         SetHeadProportion();
     }
 
@@ -54,13 +60,19 @@ internal sealed class AvatarMeshLibrary
         }
         var skinned = new[] { Tee, Hoodie, TankTop, Dress, Jeans, Shorts, Skirt, Sneakers, Boots, Flats }.SelectMany(p => new[] { p.Male, p.Female })
             .Concat(new[] { Stubble, FullBeard, Goatee, Moustache });
-        foreach (var mesh in skinned) HeadProportion.Apply(mesh, Vector3.Zero);
         // Hats, glasses and hair sit in the head's slot, whose origin is the head's centre.
-        foreach (var mesh in new[] { Cap, Beanie, SunHat, RoundGlasses, Sunglasses, BuzzCut, ShortCrop, SidePart, Bob, Long, Bun })
-            HeadProportion.Apply(mesh, BodyProportions.HeadCentre);
+        var onHead = new[] { Cap, Beanie, SunHat, RoundGlasses, Sunglasses, BuzzCut, ShortCrop, SidePart, Bob, Long, Bun };
+        // Each mesh on its own, side by side as they were made.
+        Parallel.ForEach(skinned, mesh => HeadProportion.Apply(mesh, Vector3.Zero));
+        Parallel.ForEach(onHead, mesh => HeadProportion.Apply(mesh, BodyProportions.HeadCentre));
     }
 
-    public static AvatarMeshLibrary Build() => new(BodyModel.Build(BodyProportions.Male), BodyModel.Build(BodyProportions.Female));
+    public static AvatarMeshLibrary Build()
+    {
+        BodyModel? male = null, female = null;
+        Parallel.Invoke(() => male = BodyModel.Build(BodyProportions.Male), () => female = BodyModel.Build(BodyProportions.Female));
+        return new(male!, female!);
+    }
 
     public BodyModel Male { get; }
     public BodyModel Female { get; }
@@ -70,31 +82,31 @@ internal sealed class AvatarMeshLibrary
 
     public Mesh EmptyRigid { get; }
 
-    public (Mesh Male, Mesh Female) Tee { get; }
-    public (Mesh Male, Mesh Female) Hoodie { get; }
-    public (Mesh Male, Mesh Female) TankTop { get; }
-    public (Mesh Male, Mesh Female) Dress { get; }
-    public (Mesh Male, Mesh Female) Jeans { get; }
-    public (Mesh Male, Mesh Female) Shorts { get; }
-    public (Mesh Male, Mesh Female) Skirt { get; }
-    public (Mesh Male, Mesh Female) Sneakers { get; }
-    public (Mesh Male, Mesh Female) Boots { get; }
-    public (Mesh Male, Mesh Female) Flats { get; }
-    public Mesh Cap { get; }
-    public Mesh Beanie { get; }
-    public Mesh SunHat { get; }
-    public Mesh RoundGlasses { get; }
-    public Mesh Sunglasses { get; }
-    public Mesh BuzzCut { get; }
-    public Mesh ShortCrop { get; }
-    public Mesh SidePart { get; }
-    public Mesh Bob { get; }
-    public Mesh Long { get; }
-    public Mesh Bun { get; }
-    public Mesh Stubble { get; }
-    public Mesh FullBeard { get; }
-    public Mesh Goatee { get; }
-    public Mesh Moustache { get; }
+    public (Mesh Male, Mesh Female) Tee { get; private set; }
+    public (Mesh Male, Mesh Female) Hoodie { get; private set; }
+    public (Mesh Male, Mesh Female) TankTop { get; private set; }
+    public (Mesh Male, Mesh Female) Dress { get; private set; }
+    public (Mesh Male, Mesh Female) Jeans { get; private set; }
+    public (Mesh Male, Mesh Female) Shorts { get; private set; }
+    public (Mesh Male, Mesh Female) Skirt { get; private set; }
+    public (Mesh Male, Mesh Female) Sneakers { get; private set; }
+    public (Mesh Male, Mesh Female) Boots { get; private set; }
+    public (Mesh Male, Mesh Female) Flats { get; private set; }
+    public Mesh Cap { get; private set; }
+    public Mesh Beanie { get; private set; }
+    public Mesh SunHat { get; private set; }
+    public Mesh RoundGlasses { get; private set; }
+    public Mesh Sunglasses { get; private set; }
+    public Mesh BuzzCut { get; private set; }
+    public Mesh ShortCrop { get; private set; }
+    public Mesh SidePart { get; private set; }
+    public Mesh Bob { get; private set; }
+    public Mesh Long { get; private set; }
+    public Mesh Bun { get; private set; }
+    public Mesh Stubble { get; private set; }
+    public Mesh FullBeard { get; private set; }
+    public Mesh Goatee { get; private set; }
+    public Mesh Moustache { get; private set; }
 
     private (Mesh, Mesh) Both(Func<BodyModel, Mesh> make) => (make(Male), make(Female));
 }
