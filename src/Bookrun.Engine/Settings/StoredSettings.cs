@@ -5,7 +5,8 @@ namespace Bookrun.Engine.Settings;
 
 /// <summary>
 /// Persistent 32-bit integers under string keys; a missing key reads 0. Writes reach disk only at
-/// <see cref="Save"/>, written in the background (<see cref="Flush"/> waits for it). Saving is atomic
+/// <see cref="Save"/>, which takes the values at once and leaves turning them into the file and
+/// writing it to the background (<see cref="Flush"/> waits for it). Saving is atomic
 /// and keeps the previous file as a backup; a damaged file
 /// falls back to the backup (else an empty store), is kept aside, and costs one error line.
 /// </summary>
@@ -21,8 +22,9 @@ public sealed class StoredSettings
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly object _gate = new();
-    private byte[]? _queued;
-    private Task? _writer;
+    private readonly Action _writeQueued;
+    private Dictionary<string, int>? _queued;
+    private bool _writing;
     private string? _failure;
     private bool _failed;
     private bool _lastWriteSucceeded = true;
@@ -31,6 +33,7 @@ public sealed class StoredSettings
     {
         DataDirectory = directory;
         _log = log;
+        _writeQueued = WriteQueued;
     }
 
     public string DataDirectory { get; }
@@ -59,8 +62,10 @@ public sealed class StoredSettings
     {
         var store = new StoredSettings(Path.GetFullPath(directory), log);
         store.Load();
-        // The serializer's first use costs tens of milliseconds; pay it here, not at the first save mid-game.
-        store.Serialize();
+        // The serializer's first use costs tens of milliseconds, and starting the writer thread a
+        // little: both now, off this thread, rather than at the first save in the middle of play.
+        var loaded = store.Snapshot();
+        SettingsWriter.Post(() => Serialize(loaded));
         return store;
     }
 
@@ -75,26 +80,29 @@ public sealed class StoredSettings
     public void DeleteAll() => _values.Clear();
 
     /// <summary>
-    /// Writes the store to disk on a background writer, so a save never stalls a frame. The values are
-    /// taken now; saves made while a write is under way are merged into the next one. Failure is an
-    /// error line (on the main thread, at the next frame or <see cref="Flush"/>), never an exception.
+    /// Writes the store to disk on the background writer, so a save never stalls a frame. The values
+    /// are taken now (a copy: what is set after this call is not part of this save); the file is made
+    /// from them and written in the background, and saves made while a write is under way are merged
+    /// into the next one. Failure is an error line (on the main thread, at the next frame or
+    /// <see cref="Flush"/>), never an exception.
     /// </summary>
     public void Save()
     {
-        var bytes = Serialize();
+        var values = Snapshot();
         lock (_gate)
         {
-            _queued = bytes;
-            _writer ??= Task.Run(WriteQueued);
+            _queued = values;
+            if (_writing) return;
+            _writing = true;
         }
+        SettingsWriter.Post(_writeQueued);
     }
 
     /// <summary>Waits for the saves made so far to reach the disk; false when the last write failed.</summary>
     public bool Flush()
     {
-        Task? writer;
-        lock (_gate) writer = _writer;
-        writer?.Wait();
+        lock (_gate)
+            while (_writing) Monitor.Wait(_gate);
         ReportFailures();
         lock (_gate) return _lastWriteSucceeded;
     }
@@ -117,18 +125,19 @@ public sealed class StoredSettings
     {
         while (true)
         {
-            byte[] bytes;
+            Dictionary<string, int> values;
             lock (_gate)
             {
                 if (_queued is null)
                 {
-                    _writer = null;
+                    _writing = false;
+                    Monitor.PulseAll(_gate);
                     return;
                 }
-                bytes = _queued;
+                values = _queued;
                 _queued = null;
             }
-            var failure = WriteFile(bytes);
+            var failure = WriteFile(values);
             lock (_gate)
             {
                 _lastWriteSucceeded = failure is null;
@@ -139,21 +148,27 @@ public sealed class StoredSettings
         }
     }
 
-    /// <summary>Written whole through <see cref="AtomicFile"/>, the previous file kept as the backup.</summary>
-    private string? WriteFile(byte[] bytes)
+    /// <summary>
+    /// Written whole through <see cref="AtomicFile"/>, the previous file kept as the backup. Anything
+    /// that goes wrong is the failure's text: on the writer thread an exception would end the process.
+    /// </summary>
+    private string? WriteFile(Dictionary<string, int> values)
     {
         try
         {
-            AtomicFile.Write(FilePath, bytes);
+            AtomicFile.Write(FilePath, Serialize(values));
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e)
         {
             return $"Stored settings could not be saved to {FilePath}: {e.Message}";
         }
     }
 
-    private byte[] Serialize() => JsonSerializer.SerializeToUtf8Bytes(_values, StoredSettingsJson.Default.DictionaryStringInt32);
+    /// <summary>A copy in the same order, so the file comes out as the store itself would serialize.</summary>
+    private Dictionary<string, int> Snapshot() => new(_values, StringComparer.Ordinal);
+
+    private static byte[] Serialize(Dictionary<string, int> values) => JsonSerializer.SerializeToUtf8Bytes(values, StoredSettingsJson.Default.DictionaryStringInt32);
 
     private void Load()
     {

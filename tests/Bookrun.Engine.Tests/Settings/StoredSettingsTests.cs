@@ -120,6 +120,26 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_save_keeps_the_values_of_its_moment_and_what_is_set_after_it_waits_for_the_next_save()
+    {
+        var store = Open();
+        store.SetInt("MainCoins", 30);
+        store.Save();
+        // Written at once after the save, before its file can have been made in the background.
+        store.SetInt("MainCoins", 99);
+        store.SetInt("Unsaved", 1);
+        Assert.True(store.Flush());
+
+        var reopened = Open();
+        Assert.Equal(30, reopened.GetInt("MainCoins"));
+        Assert.False(reopened.HasKey("Unsaved"));
+
+        Assert.True(SaveNow(store));
+        Assert.Equal(99, Open().GetInt("MainCoins"));
+        Assert.Equal(0, Errors);
+    }
+
+    [Fact]
     public void A_folder_that_cannot_be_written_makes_save_fail_with_an_error_line_not_an_exception()
     {
         Directory.CreateDirectory(_directory);
