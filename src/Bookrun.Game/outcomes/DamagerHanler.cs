@@ -10,9 +10,16 @@ public sealed class DamagerHanler : Component, IObsticlesHanler
 {
     public const string HandledLog = "Hanleing";
 
-    protected override void OnEnabled() => PlayerDeath.Instance?.OnDeath.Add(Damage_Get_Effect);
+    // One handler per obstacle, made once: the spawn director switches obstacles on all through a
+    // run, and each entry is this same handler (equal to itself, so removal finds it as before).
+    // Run-time state, so a copy of a road block makes its own rather than sharing the template's.
+    [RuntimeState] private DeathHandler? _handler;
 
-    protected override void OnDestroyed() => PlayerDeath.Instance?.OnDeath.Remove(Damage_Get_Effect);
+    private DeathHandler Handler => _handler ??= Damage_Get_Effect;
+
+    protected override void OnEnabled() => PlayerDeath.Instance?.OnDeath.Add(Handler);
+
+    protected override void OnDestroyed() => PlayerDeath.Instance?.OnDeath.Remove(Handler);
 
     public void Damage_Get_Effect(bool precess, int value, Action acttion)
     {
