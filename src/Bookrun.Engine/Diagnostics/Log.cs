@@ -25,6 +25,10 @@ public sealed class Log : IDisposable
     private readonly List<LogLine> _lines = new();
     private readonly List<LogSink> _sinks = new();
     private StreamWriter? _file;
+    // The last line as written out: a line said many times in a row (each obstacle's at a crash)
+    // is put into words once.
+    private LogLine _lastDelivered;
+    private string _lastDeliveredText = "";
 
     public Log(string? filePath = null, bool console = true)
         : this(console ? Console.Out : null, console ? Console.Error : null, filePath)
@@ -106,7 +110,13 @@ public sealed class Log : IDisposable
     /// </summary>
     private void Deliver(LogLine line, bool everySink, bool detail)
     {
-        var text = line.ToString();
+        if (_sinks.Count == 0) return;
+        if (line != _lastDelivered)
+        {
+            _lastDelivered = line;
+            _lastDeliveredText = line.ToString();
+        }
+        var text = _lastDeliveredText;
         List<(LogSink Sink, Exception Problem)>? failures = null;
         for (int i = 0; i < _sinks.Count;)
         {
