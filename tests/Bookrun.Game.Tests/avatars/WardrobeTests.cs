@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Bookrun.Engine.Core;
 using Bookrun.Engine.Rendering;
@@ -71,18 +72,21 @@ public class WardrobeTests(AvatarMeshesFixture meshes)
         using var again = new AvatarScene(meshes);
         c.Wear(again);
         var first = c.Pick(again);
+        DrawnFrames(again, 5);
         c.Change(again);
         Assert.True(again.IsTakenOff(first));
         Assert.False(first.IsDestroyed);
         // The body moves on while the style is away.
-        again.Test.Frames(20);
+        DrawnFrames(again, 15);
         c.WearAgain(again);
         Assert.Same(first, c.Pick(again));
+        DrawnFrames(again, 1);
 
         // A new object hangs where the bones are when it is made: the fresh avatar is posed alike.
         using var fresh = new AvatarScene(meshes, configure: c.Fresh);
-        fresh.Test.Frames(20);
+        DrawnFrames(fresh, 20);
         c.WearAgain(fresh);
+        DrawnFrames(fresh, 1);
         Assert.Equal(Describe(fresh, c.Pick(fresh)), Describe(again, first));
     }
 
@@ -121,6 +125,13 @@ public class WardrobeTests(AvatarMeshesFixture meshes)
         Assert.False(made.IsDestroyed);
     }
 
+    /// <summary>Frames with the skinned meshes deformed after each, as drawing does.</summary>
+    private static void DrawnFrames(AvatarScene s, int n)
+    {
+        var registry = s.World.GetSystem<RenderRegistry>();
+        for (int i = 0; i < n; i++) s.Test.Player.StepFrame(registry.UpdateDeformations);
+    }
+
     private static void Customise(AvatarScene s, Action<AvatarCustomization> change)
     {
         change(s.Avatar);
@@ -147,11 +158,21 @@ public class WardrobeTests(AvatarMeshesFixture meshes)
             {
                 text.Append(CultureInfo.InvariantCulture, $" mesh {skinned.SharedMesh?.Name} body bones {ReferenceEquals(skinned.Bones, s.Body.Bones)} root {skinned.RootBone?.SceneObject.Name} weights");
                 for (int i = 0; i < skinned.BlendShapeCount; i++) text.Append(' ').Append(Round(skinned.GetBlendShapeWeight(i)));
+                // Bit for bit: a kept renderer must not build on what it deformed before.
+                var deformed = skinned.DeformedMesh;
+                text.Append(CultureInfo.InvariantCulture, $" deformed {Bits(deformed.Vertices)} {Bits(deformed.Normals)}");
             }
             else if (renderer is MeshRenderer plain) text.Append(" mesh ").Append(plain.Mesh?.Name);
             text.Append('\n');
         }
         return text.ToString();
+    }
+
+    private static string Bits(Vector3[] values)
+    {
+        var hash = new HashCode();
+        foreach (var v in values) hash.Add(v);
+        return hash.ToHashCode().ToString("x8", CultureInfo.InvariantCulture);
     }
 
     private static string Round(float v) => (MathF.Round(v, 4) + 0f).ToString("0.####", CultureInfo.InvariantCulture);

@@ -192,6 +192,7 @@ public sealed partial class AvatarCustomization
         else
         {
             var skinned = (SkinnedMeshRenderer)renderer;
+            skinned.DeformAsNew();
             skinned.Bones = _bodyBones;
             skinned.RootBone = CurrentGenderSkinnedRenderer.RootBone;
             _activeSkinnedClothingItems[slot.SlotType] = skinned;

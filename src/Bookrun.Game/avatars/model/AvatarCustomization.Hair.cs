@@ -154,8 +154,13 @@ public sealed partial class AvatarCustomization
             beard.AddComponent<UFacialHair>().FacialHairItem = item;
             _wardrobe.Made(beard, CurrentBase);
         }
-        beard.GetComponent<SkinnedMeshRenderer>()!.Bones = _bodyBones;
-        kept?.SetActive(template.ActiveSelf);
+        var skinned = beard.GetComponent<SkinnedMeshRenderer>()!;
+        skinned.Bones = _bodyBones;
+        if (kept is not null)
+        {
+            skinned.DeformAsNew();
+            kept.SetActive(template.ActiveSelf);
+        }
         return beard;
     }
 
