@@ -21,6 +21,7 @@ internal sealed class SceneDrawer : IDisposable
 
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();
+    private readonly List<MeshRenderer> _templateRenderers = new();
     private readonly StaticBatches _statics = new();
     private readonly EffectsDrawer _effects = new();
     private readonly InstancedCopies _copies = new();
@@ -42,7 +43,7 @@ internal sealed class SceneDrawer : IDisposable
     /// the static batches, so a freshly loaded scene does that once during its load instead of a little in every
     /// frame that brings something new into view.
     /// </summary>
-    public void Prepare(RenderRegistry registry, IReadOnlyList<SceneObject> objects, long frame)
+    public void Prepare(RenderRegistry registry, IReadOnlyList<SceneObject> objects, IReadOnlyCollection<SceneObject> templatesCopiedAhead, long frame)
     {
         RefreshStatics(registry, frame);
         _meshes.ReleaseScene();
@@ -50,9 +51,21 @@ internal sealed class SceneDrawer : IDisposable
         // and are kept while it lasts rather than freed and uploaded again each time they come round.
         foreach (var obj in objects)
             foreach (var component in obj.Components)
-                if (component is MeshRenderer { IsStatic: false, Mesh: { VertexCount: > 0 } mesh }) _meshes.KeepForScene(mesh, dynamic: false, frame);
+                KeepForScene(component, frame);
+        // Copies made ahead join the scene in its first frame, showing what their templates show.
+        foreach (var template in templatesCopiedAhead)
+        {
+            template.GetComponentsInChildren(_templateRenderers, includeInactive: true);
+            foreach (var renderer in _templateRenderers) KeepForScene(renderer, frame);
+            _templateRenderers.Clear();
+        }
         foreach (var renderer in registry.SkinnedMeshRenderers)
             if (renderer.SharedMesh is not null && renderer.DeformedMesh is { VertexCount: > 0 } mesh) _meshes.Get(mesh, dynamic: true, frame);
+    }
+
+    private void KeepForScene(Component component, long frame)
+    {
+        if (component is MeshRenderer { IsStatic: false, Mesh: { VertexCount: > 0 } mesh }) _meshes.KeepForScene(mesh, dynamic: false, frame);
     }
 
     private void RefreshStatics(RenderRegistry registry, long frame)

@@ -71,7 +71,7 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
             // What the scene's first frame made (the pooled copies its components make as they start)
             // is kept with the scene too; meshes already on the GPU cost nothing here.
             _prepareAgain = false;
-            _scene.Prepare(_registry, _world.Objects, _drawCount + 1);
+            _scene.Prepare(_registry, _world.Objects, _world.TemplatesCopiedAhead, _drawCount + 1);
         }
         RenderTargetCameras();
         Raylib.BeginDrawing();
@@ -105,7 +105,7 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         if (_world.Scenes.LoadCount == _preparedLoad) return;
         // The first frame of a scene: everything it shows goes to the GPU now, in one go.
         _preparedLoad = _world.Scenes.LoadCount;
-        _scene.Prepare(_registry, _world.Objects, _drawCount + 1);
+        _scene.Prepare(_registry, _world.Objects, _world.TemplatesCopiedAhead, _drawCount + 1);
         // A scene that may show an interstitial gets its picture texture and a first card drawn now.
         if (_world.FindSystem<AdNetwork>() is not null)
             _held.Take(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _warmOverlay, keep: false);

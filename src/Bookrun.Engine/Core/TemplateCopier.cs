@@ -36,6 +36,8 @@ internal sealed class TemplateCopier
     /// <summary>Whether copies made ahead are waiting to be taken.</summary>
     public bool HasPrepared => _prepared.Count > 0;
 
+    public IReadOnlyCollection<SceneObject> PreparedTemplates => _prepared.Keys;
+
     /// <summary>A copy of <paramref name="source"/>: one made ahead when one waits, else a new one.</summary>
     public SceneObject Copy(SceneObject source, Transform? parent)
     {

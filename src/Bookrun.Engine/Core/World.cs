@@ -182,6 +182,12 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
+    /// Templates with copies made ahead waiting to join the scene: a host gets what they show ready with
+    /// the scene, since the copies show the same meshes and materials.
+    /// </summary>
+    public IReadOnlyCollection<SceneObject> TemplatesCopiedAhead => _copier.PreparedTemplates;
+
+    /// <summary>
     /// Runs <paramref name="build"/> as one creation batch: every object it makes exists before any
     /// component is created or enabled, then they are initialised in creation order.
     /// </summary>
