@@ -72,6 +72,8 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
             // is kept with the scene too; meshes already on the GPU cost nothing here.
             _prepareAgain = false;
             _scene.Prepare(_registry, _world.Objects, _world.TemplatesCopiedAhead, _drawCount + 1);
+            // The ads system may first appear in that frame too (the ads manager starts it as its scene starts).
+            PrepareCoveredScreen();
         }
         RenderTargetCameras();
         Raylib.BeginDrawing();
@@ -106,11 +108,21 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         // The first frame of a scene: everything it shows goes to the GPU now, in one go.
         _preparedLoad = _world.Scenes.LoadCount;
         _scene.Prepare(_registry, _world.Objects, _world.TemplatesCopiedAhead, _drawCount + 1);
-        // A scene that may show an interstitial gets its picture texture and a first card drawn now.
-        if (_world.FindSystem<AdNetwork>() is not null)
-            _held.Take(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), _warmOverlay, keep: false);
+        PrepareCoveredScreen();
         // The scene's first view also draws an invisible particle, as a crash's first burst will.
         _scene.WarmUpEffectsOnNextDraw();
+    }
+
+    /// <summary>
+    /// Where interstitials can open, the held picture's texture is made now and a first card drawn
+    /// into it, so the frame an ad opens in (the run's, two seconds after a crash) neither makes a
+    /// framebuffer (3–8 ms under software GL) nor draws a card for the first time.
+    /// </summary>
+    private void PrepareCoveredScreen()
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (_world.FindSystem<AdNetwork>() is null || _held.IsReserved(width, height)) return;
+        _held.Take(width, height, _warmOverlay, keep: false);
     }
 
     /// <summary>

@@ -16,6 +16,9 @@ internal sealed class HeldPicture : IDisposable
 
     public bool IsHeld(int width, int height) => _taken && Fits(width, height);
 
+    /// <summary>The texture is ready for a picture of this size.</summary>
+    public bool IsReserved(int width, int height) => Fits(width, height);
+
     /// <summary>Makes the texture ready for a picture of this size, ahead of the frame that needs it.</summary>
     public void Reserve(int width, int height)
     {
