@@ -277,15 +277,19 @@ public class TemplateCopyTests
         public int Size { get; }
     }
 
-    [Fact]
-    public void A_component_without_a_parameterless_constructor_cannot_be_copied()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_component_without_a_parameterless_constructor_cannot_be_copied(bool ahead)
     {
         using var t = new TestWorld();
         var template = t.World.CreateTemplate("odd");
         template.AddComponent(new NeedsArguments(3));
+        if (ahead) t.World.PrepareCopies(template, 1);
 
         var fault = Assert.Throws<InvalidOperationException>(() => t.World.Copy(template));
         Assert.Contains("parameterless constructor", fault.Message);
+        Assert.Empty(t.World.TemplatesCopiedAhead);
     }
 
     /// <summary>Fills a pool in its first frame, as a road generator does; optionally has the copies made ahead at its creation.</summary>
@@ -360,14 +364,14 @@ public class TemplateCopyTests
         using var t = new TestWorld();
         var pool = MakePool(t, new Journal(), ahead: true, count: 1);
         var template = pool.Template!;
-        var wheel = template.Transform.Find("wheel")!.SceneObject.GetComponent<Wheel>()!;
-        t.World.PrepareCopies(template, 1);
-        wheel.Spokes = 30; // too late for the copies already made
+        t.World.PrepareCopies(template, 1); // one more than the pool takes
+        Assert.Equal(new[] { template }, t.World.TemplatesCopiedAhead);
 
         t.Frames(1);
+        Assert.Empty(t.World.TemplatesCopiedAhead);
+        template.Transform.Find("wheel")!.SceneObject.GetComponent<Wheel>()!.Spokes = 30;
         var afterFirstFrame = t.World.Copy(template);
 
-        Assert.Equal(24, pool.Copies[0].Transform.Find("wheel")!.SceneObject.GetComponent<Wheel>()!.Spokes);
         Assert.Equal(30, afterFirstFrame.Transform.Find("wheel")!.SceneObject.GetComponent<Wheel>()!.Spokes);
         Assert.Throws<ArgumentException>(() => t.World.PrepareCopies(pool.SceneObject, 1));
     }
