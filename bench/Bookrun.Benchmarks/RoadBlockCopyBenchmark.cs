@@ -31,6 +31,18 @@ public class RoadBlockCopyBenchmark
     [Benchmark(OperationsPerInvoke = TrackSlots.PoolSize)]
     public void CopyRoadBlock() => TrackSlots.MakeCopies(_world, _block, _copies);
 
+    [IterationSetup(Target = nameof(TakeRoadBlockMadeAhead))]
+    public void MakeCopiesAhead()
+    {
+        TrackSlots.PrepareCopies(_world, _block);
+        // The load's other work gives the worker this time in the game.
+        Thread.Sleep(200);
+    }
+
+    /// <summary>What the first frame pays now: copies made ahead joining the scene (created, enabled, switched off).</summary>
+    [Benchmark(OperationsPerInvoke = TrackSlots.PoolSize)]
+    public void TakeRoadBlockMadeAhead() => TrackSlots.MakeCopies(_world, _block, _copies);
+
     [IterationCleanup]
     public void DestroyCopies()
     {
