@@ -12,8 +12,9 @@ namespace Bookrun.FrameBench;
 /// <summary>
 /// One scene in a real window, paced as fast as the machine goes at fixed 1/60 s steps: the load,
 /// the first frame, the steady frames after a warm-up (with their draw calls, triangles and managed
-/// bytes), a reload of the scene at the end (re-entry), and then, in the same window, a bare raylib
-/// replay of the last steady frame's draw list.
+/// bytes; cut short where the scene asks for another scene, so that the next one's load is not
+/// counted as its own), a reload of the scene at the end (re-entry), and then, in the same window, a
+/// bare raylib replay of the last steady frame's draw list.
 /// The run scene rides through its obstacles first (contacts locked out), then crashes into the next
 /// one and sits on its game-over screen under the interstitial. The crash's frames run from the hit
 /// to the game-over stretch: the rider thrown, the shards, the game-over panel at two seconds and
@@ -42,6 +43,7 @@ internal sealed class SceneRun
         _scene = scene;
         _warmup = warmup;
         _frames = frames;
+        SteadyEnd = warmup + frames;
         _isRun = scene.Name == RunScene.Name;
     }
 
@@ -94,22 +96,44 @@ internal sealed class SceneRun
         return code;
     }
 
-    private int SteadyEnd => _warmup + _frames;
+    /// <summary>
+    /// The frame after the last steady one: the warm-up plus the frames asked for, or sooner when the
+    /// scene asks for another scene (the ending's video ends in the credits), so that a scene's figures
+    /// never take in the next one's load.
+    /// </summary>
+    private int SteadyEnd { get; set; }
+
+    /// <summary>The frame in which the scene asked for another scene, ending its steady frames early; -1 if it did not.</summary>
+    public int SceneChangeFrame { get; private set; } = -1;
 
     private void OnFrameDone(World world, int frame, double ms)
     {
         var statistics = _presenter!.Scene.Statistics;
         if (frame == 0) FirstFrameMs = ms;
-        if (frame == _warmup - 1) _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-        if (frame >= _warmup && frame < SteadyEnd) Steady.Add(ms);
-        if (frame == SteadyEnd - 2) statistics.Recording = _draws;
+        if (frame == _warmup - 1)
+        {
+            _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            // Every steady frame's draw list is kept until the next one's: any of them may turn out to be the last.
+            statistics.Recording = _draws;
+        }
+        if (frame >= _warmup && frame < SteadyEnd)
+        {
+            Steady.Add(ms);
+            // The load comes at the start of the next frame: this one is the scene's last.
+            if (world.Scenes.LoadPending && frame < SteadyEnd - 1)
+            {
+                SceneChangeFrame = frame;
+                SteadyEnd = frame + 1;
+            }
+            if (frame < SteadyEnd - 1) _draws.Clear();
+        }
         if (frame == SteadyEnd - 1)
         {
             statistics.Recording = null;
             DrawCalls = statistics.DrawCalls;
             Triangles = statistics.Triangles;
             Camera = statistics.RlCamera;
-            BytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)_frames;
+            BytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)Steady.Count;
             if (_isRun) PlayerDeath.Instance!.InstanceBool = false;
             else RequestReload(world, frame);
         }
