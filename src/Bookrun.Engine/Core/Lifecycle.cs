@@ -11,6 +11,9 @@ internal sealed class Lifecycle
     private readonly List<Component> _firstFramePending = new();
     private readonly List<Component> _firstFrameBatch = new();
     private readonly Stack<List<SceneObject>> _spareBatchLists = new();
+    // One pair ready before the first destruction, so that even the first allocates nothing.
+    private readonly Stack<List<SceneObject>> _spareObjectLists = new(new[] { new List<SceneObject>(16) });
+    private readonly Stack<List<Component>> _spareComponentLists = new(new[] { new List<Component>(16) });
     private List<SceneObject> _batchObjects = new();
     private int _batchDepth;
 
@@ -214,18 +217,44 @@ internal sealed class Lifecycle
     public void DestroyObject(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
-        var all = new List<SceneObject>();
-        obj.ForEachInHierarchy(all.Add);
-        foreach (var o in all)
-            foreach (var c in o.ComponentList.ToArray()) DisableIfDelivered(c);
-        foreach (var o in all)
+        // Lists kept from earlier destructions, one pair per level: a callback below may destroy another object.
+        var all = _spareObjectLists.TryPop(out var objects) ? objects : new List<SceneObject>();
+        var components = _spareComponentLists.TryPop(out var spare) ? spare : new List<Component>();
+        try
         {
-            foreach (var c in o.ComponentList.ToArray())
-                if (!c._destroyed) MarkDestroyed(c);
-            o.IsDestroyed = true;
+            CollectHierarchy(obj, all);
+            foreach (var o in all)
+            {
+                components.Clear();
+                components.AddRange(o.ComponentList);
+                foreach (var c in components) DisableIfDelivered(c);
+            }
+            foreach (var o in all)
+            {
+                components.Clear();
+                components.AddRange(o.ComponentList);
+                foreach (var c in components)
+                    if (!c._destroyed) MarkDestroyed(c);
+                o.IsDestroyed = true;
+            }
+            obj.Transform.SetParentDetached();
+            _world.OnObjectsDestroyed();
         }
-        obj.Transform.SetParentDetached();
-        _world.OnObjectsDestroyed();
+        finally
+        {
+            all.Clear();
+            components.Clear();
+            _spareObjectLists.Push(all);
+            _spareComponentLists.Push(components);
+        }
+    }
+
+    /// <summary>The object and its descendants, depth first.</summary>
+    private static void CollectHierarchy(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++) CollectHierarchy(children[i].SceneObject, into);
     }
 
     /// <summary>Ends a disabled component: its timed calls and routines go, and "destroyed" runs if "created" did.</summary>

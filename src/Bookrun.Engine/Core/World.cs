@@ -14,8 +14,9 @@ namespace Bookrun.Engine.Core;
 public sealed class World : IDisposable
 {
     private readonly List<SceneObject> _objects = new();
-    private readonly List<SceneObject> _pendingDestroy = new();
-    private readonly List<Component> _pendingComponentDestroy = new();
+    // Room up front: asking for a destruction should not grow a list in the middle of a frame.
+    private readonly List<SceneObject> _pendingDestroy = new(16);
+    private readonly List<Component> _pendingComponentDestroy = new(16);
     private readonly List<WorldSystem> _systems = new();
     private readonly Dictionary<Type, WorldSystem> _systemsByType = new();
     private readonly Queue<Action> _completions = new();
@@ -224,7 +225,11 @@ public sealed class World : IDisposable
     private void CompactObjects()
     {
         if (!_objectsDirty) return;
-        _objects.RemoveAll(static o => o.IsDestroyed);
+        // A loop rather than RemoveAll: the first destruction of a World then makes no delegate either.
+        int kept = 0;
+        for (int i = 0; i < _objects.Count; i++)
+            if (!_objects[i].IsDestroyed) _objects[kept++] = _objects[i];
+        _objects.RemoveRange(kept, _objects.Count - kept);
         _objectsDirty = false;
     }
 

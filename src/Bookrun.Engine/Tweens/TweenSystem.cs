@@ -49,6 +49,15 @@ public sealed class TweenSystem : WorldSystem
             tween.Advance(tween.UseUnscaledTime ? unscaledDt : dt);
             ended |= !tween.IsActive;
         }
-        if (ended) _tweens.RemoveAll(static t => !t.IsActive);
+        if (ended) RemoveEnded();
+    }
+
+    /// <summary>Drops the tweens that ended, keeping the others in order (a loop: no delegate to make on first use).</summary>
+    private void RemoveEnded()
+    {
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+            if (_tweens[i].IsActive) _tweens[kept++] = _tweens[i];
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
     }
 }
