@@ -147,8 +147,8 @@ public sealed class AnimationController : Component
             _stateTime = 0f;
             return;
         }
-        foreach (var (name, value) in _controller.BoolDefaults) _bools[name] = value;
-        foreach (var (name, value) in _controller.FloatDefaults) _floats[name] = value;
+        foreach (var (name, value) in _controller.BoolDefaultTable) _bools[name] = value;
+        foreach (var (name, value) in _controller.FloatDefaultTable) _floats[name] = value;
         var initial = _controller.DefaultState;
         _state = initial is null ? null : _controller.FindState(initial);
         _currentState = initial ?? "";

@@ -6,9 +6,11 @@ namespace Bookrun.Engine.Animation;
 
 /// <summary>
 /// A bone posed relative to its rest pose: the rest local position and rotation are captured once, and
-/// every pose is written as an offset from them, so poses never drift and blend cleanly.
+/// every pose is written as an offset from them, so poses never drift and blend cleanly. A value: a
+/// figure capturing its bones as it first comes into view allocates nothing, and every copy poses the
+/// same transform from the same rest pose.
 /// </summary>
-public sealed class PoseBone
+public readonly struct PoseBone
 {
     public PoseBone(Transform transform)
     {

@@ -38,6 +38,11 @@ public sealed class StateMachineAsset
 
     public IReadOnlyDictionary<string, float> FloatDefaults => _floats;
 
+    // The tables themselves, so that a controller starting up walks them without boxing an enumerator.
+    internal Dictionary<string, bool> BoolDefaultTable => _bools;
+
+    internal Dictionary<string, float> FloatDefaultTable => _floats;
+
     public IReadOnlyCollection<string> Triggers => _triggers;
 
     public AnimationState AddState(string name, float length = 1f, bool loop = true, float speed = 1f)

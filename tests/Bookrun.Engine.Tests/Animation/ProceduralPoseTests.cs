@@ -12,8 +12,8 @@ public class ProceduralPoseTests
     private sealed class Figure : ProceduralPose
     {
         public Transform? Arm;
-        public PoseBone? ArmBone;
-        public PoseBone? Body;
+        public PoseBone ArmBone;
+        public PoseBone Body;
 
         protected override void Bind()
         {
@@ -24,8 +24,8 @@ public class ProceduralPoseTests
         protected override void Pose(in PoseContext context)
         {
             var (raise, _) = context.State == "wave" ? PoseMotions.Wave(context.NormalizedTime) : (0f, 0f);
-            ArmBone!.Set(new Vector3(0, 0, raise));
-            Body!.Set(new Vector3(context.State == "fall" ? PoseMotions.Fall(context.StateTime) : 0f, 0, 0));
+            ArmBone.Set(new Vector3(0, 0, raise));
+            Body.Set(new Vector3(context.State == "fall" ? PoseMotions.Fall(context.StateTime) : 0f, 0, 0));
         }
     }
 

@@ -14,15 +14,15 @@ public abstract class FigurePose : ProceduralPose
     public Transform? LegL;
     public Transform? LegR;
 
-    [RuntimeState] private PoseBone? _hips, _torso, _head, _armL, _armR, _legL, _legR;
+    [RuntimeState] private PoseBone _hips, _torso, _head, _armL, _armR, _legL, _legR;
 
-    protected PoseBone HipsBone => _hips!;
-    protected PoseBone TorsoBone => _torso!;
-    protected PoseBone HeadBone => _head!;
-    protected PoseBone ArmLBone => _armL!;
-    protected PoseBone ArmRBone => _armR!;
-    protected PoseBone LegLBone => _legL!;
-    protected PoseBone LegRBone => _legR!;
+    protected PoseBone HipsBone => _hips;
+    protected PoseBone TorsoBone => _torso;
+    protected PoseBone HeadBone => _head;
+    protected PoseBone ArmLBone => _armL;
+    protected PoseBone ArmRBone => _armR;
+    protected PoseBone LegLBone => _legL;
+    protected PoseBone LegRBone => _legR;
 
     protected override void Bind()
     {
