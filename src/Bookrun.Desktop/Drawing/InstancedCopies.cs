@@ -29,6 +29,8 @@ internal sealed class InstancedCopies
     private readonly Dictionary<Key, Copies> _sets = new();
     private readonly List<Copies?> _setOf = new();
     private readonly List<Key> _stale = new();
+    // Sets forgotten by the sweep, for the next new key: pooled props come round again long after theirs were swept.
+    private readonly Stack<Copies> _spare = new();
 
     /// <summary>Sorts <paramref name="draws"/> into sets of copies; call before drawing them in their order.</summary>
     public void Gather(List<QueuedDraw> draws, long frame)
@@ -40,7 +42,7 @@ internal sealed class InstancedCopies
             if (draw.Material is { } material && LitShader.CanInstance(material) && draw.Mesh.ChunkCount(draw.SubMesh) == 1 && EvenlyScaled(draw.RlTransform))
             {
                 ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_sets, new Key(draw.Mesh, draw.SubMesh, material), out _);
-                set = slot ??= new Copies();
+                set = slot ??= _spare.TryPop(out var spare) ? spare : new Copies();
                 if (set.Frame != frame)
                 {
                     set.Frame = frame;
@@ -73,7 +75,8 @@ internal sealed class InstancedCopies
     {
         foreach (var (key, set) in _sets)
             if (frame - set.Frame > frames) _stale.Add(key);
-        foreach (var key in _stale) _sets.Remove(key);
+        foreach (var key in _stale)
+            if (_sets.Remove(key, out var set)) _spare.Push(set);
         _stale.Clear();
     }
 

@@ -25,8 +25,9 @@ internal sealed class SceneDrawer : IDisposable
     private readonly StaticBatches _statics = new();
     private readonly EffectsDrawer _effects = new();
     private readonly InstancedCopies _copies = new();
-    private readonly List<QueuedDraw> _opaque = new();
-    private readonly List<QueuedDraw> _transparent = new();
+    // Room up front: the queues would otherwise grow in the frames that first bring a crowd into view.
+    private readonly List<QueuedDraw> _opaque = new(512);
+    private readonly List<QueuedDraw> _transparent = new(64);
     private long _refreshedFrame = -1;
 
     /// <summary>Draw calls (one per mesh chunk), triangles and culled renderers of the last view drawn.</summary>

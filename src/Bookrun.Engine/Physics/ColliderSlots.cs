@@ -6,9 +6,12 @@ namespace Bookrun.Engine.Physics;
 /// </summary>
 internal sealed class ColliderSlots<T> where T : class
 {
-    private T?[] _items = new T?[64];
-    private uint[] _ids = new uint[64];
-    private readonly Stack<int> _free = new();
+    // Room up front for a busy scene (the run's live road), so that colliders switched on as it goes never grow the table.
+    private const int InitialSlots = 1024;
+
+    private T?[] _items = new T?[InitialSlots];
+    private uint[] _ids = new uint[InitialSlots];
+    private readonly Stack<int> _free = new(InitialSlots);
     private int _used;
     private uint _nextId = 1;
 

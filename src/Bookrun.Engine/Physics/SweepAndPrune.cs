@@ -30,10 +30,13 @@ internal sealed class SweepAndPrune
         internal float SortMax;
     }
 
-    private Entry[] _entries = new Entry[64];
-    private Entry[] _loners = new Entry[64];
-    private Entry[] _others = new Entry[64];
-    private float[] _sortKeys = new float[64];
+    // Room up front for a busy scene, as for the collider slots.
+    private const int InitialEntries = 1024;
+
+    private Entry[] _entries = new Entry[InitialEntries];
+    private Entry[] _loners = new Entry[InitialEntries];
+    private Entry[] _others = new Entry[InitialEntries];
+    private float[] _sortKeys = new float[InitialEntries];
     private int _count;
     private int _axis = -1;
     private bool _unsorted;
