@@ -28,14 +28,6 @@ public sealed class InputTimeline
     private readonly TimelineEvent[] _events;
     private int _next;
 
-    /// <summary>
-    /// Exactly one key's name, in any case. The enum parser would also take numbers and comma lists
-    /// ("A,B" would combine the values and name a third key).
-    /// </summary>
-    private static readonly Dictionary<string, Key> KeysByName = Enum.GetValues<Key>()
-        .Where(static k => k != Key.None)
-        .ToDictionary(static k => k.ToString(), StringComparer.OrdinalIgnoreCase);
-
     private InputTimeline(TimelineEvent[] events) => _events = events;
 
     public static InputTimeline Empty { get; } = new(Array.Empty<TimelineEvent>());
@@ -100,7 +92,7 @@ public sealed class InputTimeline
         {
             case "key":
                 if (p.Length != 4) throw new InputTimelineException($"{Where()}: expected '<frame> key <KeyName> down|up'");
-                if (!KeysByName.TryGetValue(p[2], out var key))
+                if (!KeyNames.ByName.TryGetValue(p[2], out var key))
                     throw new InputTimelineException($"{Where()}: unknown key '{p[2]}'");
                 return p[3].ToLowerInvariant() switch
                 {
@@ -150,5 +142,17 @@ public sealed class InputTimeline
                 case TimelineAction.Text: input.AddTypedText(e.Text!); break;
             }
         }
+    }
+
+    /// <summary>
+    /// Exactly one key's name, in any case. The enum parser would also take numbers and comma lists
+    /// ("A,B" would combine the values and name a third key). Made when a timeline is first parsed,
+    /// not when the empty one is first used (the frame benchmark starts every run on it).
+    /// </summary>
+    private static class KeyNames
+    {
+        public static readonly Dictionary<string, Key> ByName = Enum.GetValues<Key>()
+            .Where(static k => k != Key.None)
+            .ToDictionary(static k => k.ToString(), StringComparer.OrdinalIgnoreCase);
     }
 }
