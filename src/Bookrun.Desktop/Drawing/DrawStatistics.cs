@@ -19,6 +19,9 @@ internal sealed class DrawStatistics
 
     public int Culled { get; private set; }
 
+    /// <summary>Mesh draws fogged per vertex (plain surfaces of small triangles).</summary>
+    public int VertexFogged { get; private set; }
+
     /// <summary>When set, mesh draws are appended to it.</summary>
     public List<RecordedDraw>? Recording { get; set; }
 
@@ -30,9 +33,12 @@ internal sealed class DrawStatistics
         DrawCalls = 0;
         Triangles = 0;
         Culled = 0;
+        VertexFogged = 0;
     }
 
     public void CountCulled() => Culled++;
+
+    public void CountVertexFogged() => VertexFogged++;
 
     /// <summary>A draw that is not an uploaded mesh (immediate-mode quads and strips).</summary>
     public void CountImmediate(int triangles)

@@ -14,6 +14,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     public const int MaxVerticesPerChunk = ushort.MaxValue;
 
     private readonly Chunk[][] _subMeshes;
+    private readonly float[] _largestEdges;
     private bool _disposed;
 
     private sealed class Chunk
@@ -27,6 +28,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         Source = source;
         _subMeshes = subMeshes;
+        _largestEdges = new float[subMeshes.Length];
+        MeasureEdges(source);
         Version = source.Version;
         TopologyVersion = source.TopologyVersion;
     }
@@ -102,6 +105,7 @@ internal sealed unsafe class GpuMesh : IDisposable
                 Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, n * 3 * sizeof(float), 0);
                 if (mesh.Colors != null) Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, n * 4, 0);
             }
+        MeasureEdges(source);
         Version = source.Version;
     }
 
@@ -136,6 +140,27 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (statistics.Recording is not { } recording) return;
         var color = material.Maps[(int)MaterialMapIndex.Albedo].Color;
         for (int i = 0; i < count; i++) recording.Add(new DrawStatistics.RecordedDraw(Source, subMesh, color, rlTransforms[i]));
+    }
+
+    /// <summary>The longest triangle edge of sub-mesh <paramref name="subMesh"/>, in the mesh's own units.</summary>
+    public float LargestEdge(int subMesh) => (uint)subMesh < (uint)_largestEdges.Length ? _largestEdges[subMesh] : float.PositiveInfinity;
+
+    private void MeasureEdges(EngineMesh source)
+    {
+        var vertices = source.Vertices;
+        for (int s = 0; s < _largestEdges.Length; s++)
+        {
+            var triangles = source.GetTriangles(s);
+            float longest = 0f;
+            for (int t = 0; t + 2 < triangles.Length; t += 3)
+            {
+                var a = vertices[triangles[t]];
+                var b = vertices[triangles[t + 1]];
+                var c = vertices[triangles[t + 2]];
+                longest = MathF.Max(longest, MathF.Max(Vector3.DistanceSquared(a, b), MathF.Max(Vector3.DistanceSquared(b, c), Vector3.DistanceSquared(c, a))));
+            }
+            _largestEdges[s] = MathF.Sqrt(longest);
+        }
     }
 
     /// <summary>Draw calls one draw of sub-mesh <paramref name="subMesh"/> costs.</summary>

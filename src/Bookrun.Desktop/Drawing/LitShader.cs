@@ -13,7 +13,8 @@ namespace Bookrun.Desktop.Drawing;
 /// distance fog toward the horizon colour per pixel. Patterned materials take a second variant that
 /// also paints the material's procedural pattern in the mesh's own space, so it moves with its
 /// object; plain surfaces, nearly all of them, skip that work. A third variant draws many copies of
-/// one mesh in one plain material at once, each placed by its own per-copy matrix.
+/// one mesh in one plain material at once, each placed by its own per-copy matrix. A fourth, for
+/// plain meshes of small triangles, works the fog out per vertex too.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -34,8 +35,14 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
+        #ifdef VERTEX_FOG
+        uniform vec3 eyePosition;
+        uniform vec2 fogRange;
+        out float fragFog;
+        #else
         out vec3 fragWorld;
         out vec3 fragLight;
+        #endif
         out vec4 fragColor;
         #ifdef PATTERNED
         out vec3 fragObject;
@@ -53,15 +60,22 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 normal = mat3(matNormal) * vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
-            fragWorld = world.xyz;
-            fragColor = vertexColor;
-            fragLight = vec3(1.0);
+            vec3 light = vec3(1.0);
             if (unlit == 0)
             {
                 vec3 n = length(normal) > 1e-4 ? normalize(normal) : vec3(0.0, 1.0, 0.0);
                 float sun = max(dot(n, -sunDirection), 0.0);
-                fragLight = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * sun;
+                light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * sun;
             }
+        #ifdef VERTEX_FOG
+            // Small triangles only: across one, fog this far out is as good as linear.
+            fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
+            fragFog = clamp((distance(world.xyz, eyePosition) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+        #else
+            fragWorld = world.xyz;
+            fragColor = vertexColor;
+            fragLight = light;
+        #endif
         #ifdef PATTERNED
             fragObject = vertexPosition;
         #endif
@@ -69,8 +83,14 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private const string FragmentSource = """
+        #ifdef VERTEX_FOG
+        in float fragFog;
+        #else
         in vec3 fragWorld;
         in vec3 fragLight;
+        uniform vec3 eyePosition;
+        uniform vec2 fogRange;
+        #endif
         in vec4 fragColor;
         #ifdef PATTERNED
         in vec3 fragObject;
@@ -80,9 +100,7 @@ internal sealed unsafe class LitShader : IDisposable
         #endif
         out vec4 finalColor;
         uniform vec4 colDiffuse;
-        uniform vec3 eyePosition;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
 
         #ifdef PATTERNED
         float patternAmount(vec3 p)
@@ -103,8 +121,12 @@ internal sealed unsafe class LitShader : IDisposable
         #ifdef PATTERNED
             surface = mix(surface, patternColor * fragColor, patternAmount(fragObject));
         #endif
+        #ifdef VERTEX_FOG
+            finalColor = vec4(mix(surface.rgb, fogColor, fragFog), surface.a);
+        #else
             float fog = clamp((distance(fragWorld, eyePosition) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
             finalColor = vec4(mix(surface.rgb * fragLight, fogColor, fog), surface.a);
+        #endif
         }
         """;
 
@@ -169,6 +191,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Variant _plain = new("");
     private readonly Variant _patterned = new("PATTERNED");
     private readonly Variant _instanced = new(Instanced);
+    private readonly Variant _vertexFog = new("VERTEX_FOG");
     private Variant _current;
     private EngineMaterial? _lastMaterial;
     private Color _lastColor;
@@ -176,7 +199,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public LitShader()
     {
-        Valid = _plain.Valid && _patterned.Valid && _instanced.Valid;
+        Valid = _plain.Valid && _patterned.Valid && _instanced.Valid && _vertexFog.Valid;
         _current = _plain;
     }
 
@@ -193,7 +216,16 @@ internal sealed unsafe class LitShader : IDisposable
         _plain.BeginView(eye, sunDirection, horizon, fogStart, fogEnd);
         _patterned.BeginView(eye, sunDirection, horizon, fogStart, fogEnd);
         _instanced.BeginView(eye, sunDirection, horizon, fogStart, fogEnd);
+        _vertexFog.BeginView(eye, sunDirection, horizon, fogStart, fogEnd);
+        // Over an edge this short the fog's kink at its start stays within a level or two of colour.
+        VertexFogEdge = (fogEnd - fogStart) / 40f;
     }
+
+    /// <summary>
+    /// The longest triangle edge (world units) the current view fogs per vertex: a plain surface made
+    /// only of such triangles passes one fog value and its lit colour instead of its position and light.
+    /// </summary>
+    public float VertexFogEdge { get; private set; }
 
     /// <summary>Whether copies in <paramref name="material"/> can share one instanced draw: plain ones only.</summary>
     public static bool CanInstance(EngineMaterial? material) => material is { Pattern: MaterialPattern.None };
@@ -201,16 +233,18 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>
     /// Makes <paramref name="material"/> current (null: the default grey); repeats cost nothing.
     /// <paramref name="instanced"/>: for one draw of many copies, each with its own model matrix
-    /// (plain materials only, see <see cref="CanInstance"/>).
+    /// (plain materials only, see <see cref="CanInstance"/>). <paramref name="vertexFog"/>: the mesh's
+    /// triangles are no longer than <see cref="VertexFogEdge"/> (plain materials only).
     /// </summary>
-    public void Use(EngineMaterial? material, Color fallback, bool instanced = false)
+    public void Use(EngineMaterial? material, Color fallback, bool instanced = false, bool vertexFog = false)
     {
         var color = material?.Color ?? fallback;
-        if (ReferenceEquals(material, _lastMaterial) && material is not null && color == _lastColor && instanced == ReferenceEquals(_current, _instanced)) return;
+        var pattern = material?.Pattern ?? MaterialPattern.None;
+        var variant = instanced ? _instanced : pattern != MaterialPattern.None ? _patterned : vertexFog ? _vertexFog : _plain;
+        if (ReferenceEquals(material, _lastMaterial) && material is not null && color == _lastColor && ReferenceEquals(variant, _current)) return;
         _lastMaterial = material;
         _lastColor = color;
-        var pattern = material?.Pattern ?? MaterialPattern.None;
-        _current = instanced ? _instanced : pattern == MaterialPattern.None ? _plain : _patterned;
+        _current = variant;
         _current.Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
         if (!Valid) return;
         Raylib.SetShaderValue(_current.Shader, _current.Unlit, material?.Unlit == true ? 1 : 0, ShaderUniformDataType.Int);
@@ -228,5 +262,6 @@ internal sealed unsafe class LitShader : IDisposable
         _plain.Dispose();
         _patterned.Dispose();
         _instanced.Dispose();
+        _vertexFog.Dispose();
     }
 }

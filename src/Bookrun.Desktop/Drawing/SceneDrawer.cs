@@ -215,9 +215,16 @@ internal sealed class SceneDrawer : IDisposable
 
     private void DrawOne(in QueuedDraw draw)
     {
-        _shader.Use(draw.Material, DefaultColor);
+        bool vertexFog = draw.Mesh.LargestEdge(draw.SubMesh) * LargestScale(draw.RlTransform) <= _shader.VertexFogEdge;
+        _shader.Use(draw.Material, DefaultColor, vertexFog: vertexFog);
+        if (vertexFog) Statistics.CountVertexFogged();
         draw.Mesh.Draw(draw.SubMesh, _shader.Material, draw.RlTransform, Statistics);
     }
+
+    /// <summary>How much a raylib transform stretches a length at most (its longest axis; our transforms do not shear).</summary>
+    private static float LargestScale(in Matrix4x4 rl) => MathF.Sqrt(MathF.Max(
+        rl.M11 * rl.M11 + rl.M21 * rl.M21 + rl.M31 * rl.M31,
+        MathF.Max(rl.M12 * rl.M12 + rl.M22 * rl.M22 + rl.M32 * rl.M32, rl.M13 * rl.M13 + rl.M23 * rl.M23 + rl.M33 * rl.M33)));
 
     /// <summary>
     /// The sky: a gradient from the zenith down to the horizon colour at the height where the
