@@ -32,12 +32,7 @@ public class RoadBlockCopyBenchmark
     public void CopyRoadBlock() => TrackSlots.MakeCopies(_world, _block, _copies);
 
     [IterationSetup(Target = nameof(TakeRoadBlockMadeAhead))]
-    public void MakeCopiesAhead()
-    {
-        TrackSlots.PrepareCopies(_world, _block);
-        // The load's other work gives the worker this time in the game.
-        Thread.Sleep(200);
-    }
+    public void MakeCopiesAhead() => TrackSlots.PrepareCopies(_world, _block);
 
     /// <summary>What the first frame pays now: copies made ahead joining the scene (created, enabled, switched off).</summary>
     [Benchmark(OperationsPerInvoke = TrackSlots.PoolSize)]

@@ -29,7 +29,7 @@ internal sealed class TemplateCopier
     private readonly World _world;
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component From, Component To, SceneObject Owner, ComponentCopyPlan Plan)> _pairs = new();
-    private readonly Dictionary<SceneObject, Queue<Batch>> _prepared = new();
+    private readonly Dictionary<SceneObject, Queue<PreparedCopy>> _prepared = new();
 
     public TemplateCopier(World world) => _world = world;
 
@@ -41,42 +41,30 @@ internal sealed class TemplateCopier
     /// <summary>A copy of <paramref name="source"/>: one made ahead when one waits, else a new one.</summary>
     public SceneObject Copy(SceneObject source, Transform? parent)
     {
-        if (_prepared.TryGetValue(source, out var batches))
+        if (_prepared.TryGetValue(source, out var waiting))
         {
-            var batch = batches.Peek();
-            PreparedCopy[] made;
-            try { made = batch.Copies.GetAwaiter().GetResult(); }
-            catch (Exception)
-            {
-                // Whatever went wrong ahead goes wrong again here, where the caller sees it.
-                _prepared.Remove(source);
-                return CopyNow(source, parent, unlisted: null).Root;
-            }
-            var prepared = made[batch.Taken++];
-            if (batch.Taken == made.Length) batches.Dequeue();
-            if (batches.Count == 0) _prepared.Remove(source);
+            var prepared = waiting.Dequeue();
+            if (waiting.Count == 0) _prepared.Remove(source);
             return prepared.JoinScene(_world, parent);
         }
         return CopyNow(source, parent, unlisted: null).Root;
     }
 
-    /// <summary>
-    /// Starts making <paramref name="count"/> copies of <paramref name="template"/> on a worker, with a
-    /// copier of its own: the copies' objects and components touch nothing of the World until they join it.
-    /// </summary>
+    /// <summary>Makes <paramref name="count"/> copies of <paramref name="template"/> that are not in the scene yet.</summary>
     public void Prepare(SceneObject template, int count)
     {
-        if (!_prepared.TryGetValue(template, out var batches)) _prepared[template] = batches = new Queue<Batch>();
-        var copier = new TemplateCopier(_world);
-        batches.Enqueue(new Batch(Task.Run(() =>
+        if (!_prepared.TryGetValue(template, out var waiting)) _prepared[template] = waiting = new Queue<PreparedCopy>();
+        try
         {
-            var made = new PreparedCopy[count];
-            for (int i = 0; i < count; i++) made[i] = copier.CopyNow(template, null, new List<SceneObject>());
-            return made;
-        })));
+            for (int i = 0; i < count; i++) waiting.Enqueue(CopyNow(template, null, new List<SceneObject>()));
+        }
+        catch (Exception)
+        {
+            // A template that cannot be copied fails when it is copied, where the caller sees it.
+            _prepared.Remove(template);
+        }
     }
 
-    /// <summary>Forgets the copies made ahead; a worker still making some finishes for nobody.</summary>
     public void DropPrepared() => _prepared.Clear();
 
     /// <summary>
@@ -113,7 +101,7 @@ internal sealed class TemplateCopier
     {
         SceneObject copy;
         if (unlisted is null) copy = _world.MakeObject(source.Name, parent, isTemplate: false);
-        else unlisted.Add(copy = _world.MakeUnlisted(source.Name, parent));
+        else unlisted.Add(copy = _world.MakeUnlisted(source.Name, parent, isTemplate: false));
         copy.Tag = source.Tag;
         copy.Layer = source.Layer;
         copy.SetActiveWithoutNotify(source.ActiveSelf);
@@ -317,16 +305,6 @@ internal sealed class TemplateCopier
         var copy = RuntimeHelpers.GetUninitializedObject(source.GetType());
         foreach (var f in fields) f.SetValue(copy, f.GetValue(source));
         return copy;
-    }
-
-    /// <summary>Copies made ahead by one worker, taken in order.</summary>
-    private sealed class Batch
-    {
-        public Batch(Task<PreparedCopy[]> copies) => Copies = copies;
-
-        public Task<PreparedCopy[]> Copies { get; }
-
-        public int Taken { get; set; }
     }
 
     /// <summary>A copy whose objects and components wait, in the order a new copy makes them, to join the scene.</summary>

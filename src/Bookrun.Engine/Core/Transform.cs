@@ -232,14 +232,6 @@ public sealed class Transform
     internal List<Transform> ChildList => _children;
 
     /// <summary>Drops the link to the parent without activation callbacks (the object is being destroyed).</summary>
-    /// <summary>Links a transform of a copy made ahead under its parent, reporting nothing: neither is in the scene yet.</summary>
-    internal void AttachUnlisted(Transform parent)
-    {
-        _parent = parent;
-        parent._children.Add(this);
-        MarkDirty();
-    }
-
     internal void SetParentDetached()
     {
         _parent?._children.Remove(this);

@@ -115,21 +115,17 @@ public sealed class World : IDisposable
     internal SceneObject MakeObject(string name, Transform? parent, bool isTemplate)
     {
         t_current = this;
-        var obj = new SceneObject(this, name, isTemplate);
-        if (parent is not null) obj.Transform.SetParent(parent, keepWorldPose: false);
+        var obj = MakeUnlisted(name, parent, isTemplate);
         if (isTemplate) obj.CreationNumber = _creationCounter++;
         else ListObject(obj);
         return obj;
     }
 
-    /// <summary>
-    /// An object of a copy made ahead, perhaps on a worker: it changes nothing of the World, and stays
-    /// outside the creation order and the scene until <see cref="ListObject"/>.
-    /// </summary>
-    internal SceneObject MakeUnlisted(string name, Transform? parent)
+    /// <summary>An object outside the creation order and the scene until <see cref="ListObject"/> (a copy made ahead).</summary>
+    internal SceneObject MakeUnlisted(string name, Transform? parent, bool isTemplate)
     {
-        var obj = new SceneObject(this, name, isTemplate: false);
-        if (parent is not null) obj.Transform.AttachUnlisted(parent);
+        var obj = new SceneObject(this, name, isTemplate);
+        if (parent is not null) obj.Transform.SetParent(parent, keepWorldPose: false);
         return obj;
     }
 
@@ -168,20 +164,22 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
-    /// Starts making <paramref name="count"/> copies of <paramref name="template"/> on a worker, outside
-    /// the scene, for the next copies of it to take instead of copying: for a scene's load, so that a pool
-    /// its components fill in their first frame costs neither that frame nor the load's thread much. A copy
-    /// taken (waiting for the worker if need be) joins the scene exactly as a new copy would: creation order,
-    /// component order, creation and enabling. Copies made this way and made fresh cannot be told apart as
-    /// long as the template does not change in between; it must not. The components' constructors run on
-    /// the worker, so they must not reach into the World (set-up belongs in <see cref="Component"/>'s
-    /// creation moment). Copies not taken by the end of the next frame are dropped.
+    /// Makes <paramref name="count"/> copies of <paramref name="template"/> now, outside the scene, for the
+    /// next copies of it to take instead of copying: for a scene's load, so that a pool its components fill
+    /// in their first frame costs that frame little. A copy taken joins the scene exactly as a new copy
+    /// would (creation order, component order, creation and enabling), so copies made this way and made
+    /// fresh cannot be told apart as long as the template does not change in between; it must not. Copies
+    /// not taken by the end of the next frame are dropped.
     /// </summary>
     public void PrepareCopies(SceneObject template, int count)
     {
         if (!template.IsTemplate) throw new ArgumentException($"'{template.Name}' is not a template: a live object changes while its copies wait.", nameof(template));
+        t_current = this;
         _preparedAtFrame = Clock.FrameCount;
-        _copier.Prepare(template, count);
+        // A batch of its own: linking the waiting objects reports nothing to the lifecycle.
+        Lifecycle.BeginBatch();
+        try { _copier.Prepare(template, count); }
+        finally { Lifecycle.EndBatch(); }
     }
 
     /// <summary>

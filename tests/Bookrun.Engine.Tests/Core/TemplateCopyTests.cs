@@ -364,14 +364,14 @@ public class TemplateCopyTests
         using var t = new TestWorld();
         var pool = MakePool(t, new Journal(), ahead: true, count: 1);
         var template = pool.Template!;
-        t.World.PrepareCopies(template, 1); // one more than the pool takes
-        Assert.Equal(new[] { template }, t.World.TemplatesCopiedAhead);
+        var wheel = template.Transform.Find("wheel")!.SceneObject.GetComponent<Wheel>()!;
+        t.World.PrepareCopies(template, 1);
+        wheel.Spokes = 30; // too late for the copies already made
 
         t.Frames(1);
-        Assert.Empty(t.World.TemplatesCopiedAhead);
-        template.Transform.Find("wheel")!.SceneObject.GetComponent<Wheel>()!.Spokes = 30;
         var afterFirstFrame = t.World.Copy(template);
 
+        Assert.Equal(24, pool.Copies[0].Transform.Find("wheel")!.SceneObject.GetComponent<Wheel>()!.Spokes);
         Assert.Equal(30, afterFirstFrame.Transform.Find("wheel")!.SceneObject.GetComponent<Wheel>()!.Spokes);
         Assert.Throws<ArgumentException>(() => t.World.PrepareCopies(pool.SceneObject, 1));
     }
