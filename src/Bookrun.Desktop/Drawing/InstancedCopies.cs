@@ -20,9 +20,14 @@ internal sealed class InstancedCopies
 
     private sealed class Copies
     {
-        public Matrix4x4[] RlTransforms = new Matrix4x4[MinimumCopies * 2];
+        /// <summary>Only a set drawn instanced holds its copies' matrices: most keys stay single draws.</summary>
+        public Matrix4x4[] RlTransforms = Array.Empty<Matrix4x4>();
         public int Count;
+        public int Stored;
         public bool Drawn;
+        /// <summary>The gathering it was last counted in: each view counts its own copies.</summary>
+        public long Pass;
+        /// <summary>The frame it was last seen in, for the sweep.</summary>
         public long Frame;
     }
 
@@ -31,11 +36,13 @@ internal sealed class InstancedCopies
     private readonly List<Key> _stale = new();
     // Sets forgotten by the sweep, for the next new key: pooled props come round again long after theirs were swept.
     private readonly Stack<Copies> _spare = new();
+    private long _passes;
 
     /// <summary>Sorts <paramref name="draws"/> into sets of copies; call before drawing them in their order.</summary>
     public void Gather(List<QueuedDraw> draws, long frame)
     {
         _setOf.Clear();
+        long pass = ++_passes;
         foreach (var draw in draws)
         {
             Copies? set = null;
@@ -43,16 +50,24 @@ internal sealed class InstancedCopies
             {
                 ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_sets, new Key(draw.Mesh, draw.SubMesh, material), out _);
                 set = slot ??= _spare.TryPop(out var spare) ? spare : new Copies();
-                if (set.Frame != frame)
+                if (set.Pass != pass)
                 {
-                    set.Frame = frame;
+                    set.Pass = pass;
                     set.Count = 0;
+                    set.Stored = 0;
                     set.Drawn = false;
                 }
-                if (set.Count == set.RlTransforms.Length) Array.Resize(ref set.RlTransforms, set.Count * 2);
-                set.RlTransforms[set.Count++] = draw.RlTransform;
+                set.Frame = frame;
+                set.Count++;
             }
             _setOf.Add(set);
+        }
+        // The matrices, in draw order, of the sets that are drawn as one.
+        for (int i = 0; i < draws.Count; i++)
+        {
+            if (_setOf[i] is not { Count: >= MinimumCopies } set) continue;
+            if (set.RlTransforms.Length < set.Count) Array.Resize(ref set.RlTransforms, Math.Max(MinimumCopies * 2, set.Count * 2));
+            set.RlTransforms[set.Stored++] = draws[i].RlTransform;
         }
     }
 
