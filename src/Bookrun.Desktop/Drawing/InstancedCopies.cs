@@ -31,8 +31,9 @@ internal sealed class InstancedCopies
         public long Frame;
     }
 
-    private readonly Dictionary<Key, Copies> _sets = new();
-    private readonly List<Copies?> _setOf = new();
+    // Room up front, as for the draw queues: a view bringing new meshes in should not grow the tables.
+    private readonly Dictionary<Key, Copies> _sets = new(256);
+    private readonly List<Copies?> _setOf = new(512);
     private readonly List<Key> _stale = new();
     // Sets forgotten by the sweep, for the next new key: pooled props come round again long after theirs were swept.
     private readonly Stack<Copies> _spare = new();

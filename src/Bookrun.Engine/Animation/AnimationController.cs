@@ -16,8 +16,9 @@ public sealed class AnimationController : Component
     /// <summary>Multiplies the game's frame time for this controller.</summary>
     public float Speed = 1f;
 
-    [RuntimeState] private readonly Dictionary<string, bool> _bools = new();
-    [RuntimeState] private readonly Dictionary<string, float> _floats = new();
+    // Room for a few parameters when the controller is made (with its scene, as a rule), not when it starts.
+    [RuntimeState] private readonly Dictionary<string, bool> _bools = new(4);
+    [RuntimeState] private readonly Dictionary<string, float> _floats = new(4);
     [RuntimeState] private readonly HashSet<string> _triggers = new();
     [RuntimeState] private AnimationState? _state;
     [RuntimeState] private string _currentState = "";
