@@ -62,8 +62,8 @@ public sealed class StoredSettings
     {
         var store = new StoredSettings(Path.GetFullPath(directory), log);
         store.Load();
-        // The serializer's first use costs tens of milliseconds, and starting the writer thread a
-        // little: both now, off this thread, rather than at the first save in the middle of play.
+        // The writer's first use and starting the writer thread cost a little: both now, off this
+        // thread, rather than at the first save in the middle of play.
         var loaded = store.Snapshot();
         SettingsWriter.Post(() => Serialize(loaded));
         return store;
@@ -168,7 +168,7 @@ public sealed class StoredSettings
     /// <summary>A copy in the same order, so the file comes out as the store itself would serialize.</summary>
     private Dictionary<string, int> Snapshot() => new(_values, StringComparer.Ordinal);
 
-    private static byte[] Serialize(Dictionary<string, int> values) => JsonSerializer.SerializeToUtf8Bytes(values, StoredSettingsJson.Default.DictionaryStringInt32);
+    private static byte[] Serialize(Dictionary<string, int> values) => StoredSettingsJson.Write(values);
 
     private void Load()
     {
@@ -208,12 +208,14 @@ public sealed class StoredSettings
             var json = bytes.AsSpan();
             if (json.StartsWith(Utf8ByteOrderMark)) json = json[Utf8ByteOrderMark.Length..];
             if (json.IsEmpty) { problem = "empty file"; return false; }
-            var parsed = JsonSerializer.Deserialize(json, StoredSettingsJson.Default.DictionaryStringInt32);
+            var parsed = StoredSettingsJson.Read(json);
             if (parsed is null) { problem = "no settings object"; return false; }
             values = parsed;
             return true;
         }
         catch (JsonException e) { problem = e.Message; }
+        // Text that is not UTF-8 inside a key.
+        catch (InvalidOperationException e) { problem = e.Message; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
         return false;
     }

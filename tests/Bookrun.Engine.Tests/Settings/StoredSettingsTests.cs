@@ -49,6 +49,12 @@ public sealed class StoredSettingsTests : IDisposable
         { "empty", Array.Empty<byte>() },
         { "not an object", Encoding.UTF8.GetBytes("[1, 2, 3]") },
         { "out of range", Encoding.UTF8.GetBytes("{\"MainCoins\": 99999999999}") },
+        { "not a whole number", Encoding.UTF8.GetBytes("{\"MainCoins\": 4.5}") },
+        { "a string value", Encoding.UTF8.GetBytes("{\"MainCoins\": \"4\"}") },
+        { "a nested object", Encoding.UTF8.GetBytes("{\"MainCoins\": {\"a\": 1}}") },
+        { "more after the object", Encoding.UTF8.GetBytes("{\"MainCoins\": 4} {}") },
+        { "JSON null", Encoding.UTF8.GetBytes("null") },
+        { "a key that is not UTF-8", [.. "{\""u8, 0xC3, 0x28, .. "\": 4}"u8] },
     };
 
     [Theory]
@@ -151,6 +157,41 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.False(SaveNow(store));
         Assert.Equal(1, Errors);
         Assert.Equal(1, store.GetInt("MainCoins"));
+    }
+
+    /// <summary>A file as the game has always written it (indented, escaped as the JSON writer escapes).</summary>
+    private const string WrittenFile =
+        "{\n"
+        + "  \"MainCoins\": 1250,\n"
+        + "  \"idhandle2\": -2147483648,\n"
+        + "  \"Max\": 2147483647,\n"
+        + "  \"zero\": 0,\n"
+        + "  \"Caf\\u00E9 \\u003Ctag\\u003E \\u0026 \\u0022quoted\\u0022 \\\\ /\": -7,\n"
+        + "  \"tab\\there\": 3,\n"
+        + "  \"emoji \\uD83D\\uDE00\": 5\n"
+        + "}";
+
+    [Theory]
+    [InlineData(WrittenFile)]
+    [InlineData("{}")]
+    public void A_stored_file_loads_and_saves_back_byte_for_byte(string file)
+    {
+        Directory.CreateDirectory(_directory);
+        var path = Path.Combine(_directory, StoredSettings.FileName);
+        File.WriteAllText(path, file);
+
+        var store = Open();
+        if (file == WrittenFile)
+        {
+            Assert.Equal(7, store.Count);
+            Assert.Equal(int.MinValue, store.GetInt("idhandle2"));
+            Assert.Equal(-7, store.GetInt("Café <tag> & \"quoted\" \\ /"));
+            Assert.Equal(3, store.GetInt("tab\there"));
+            Assert.Equal(5, store.GetInt("emoji 😀"));
+        }
+        Assert.True(SaveNow(store));
+        Assert.Equal(Encoding.UTF8.GetBytes(file), File.ReadAllBytes(path));
+        Assert.Equal(0, Errors);
     }
 
     [Fact]
