@@ -43,6 +43,8 @@ public sealed class GoogleMainAdsManager : Component
             return;
         }
         World.KeepAcrossLoads(SceneObject);
+        // The ads system exists from the load on, so the host gets the covered screen ready with the scene.
+        _ = Network;
     }
 
     protected override void OnFirstFrame() =>
