@@ -41,7 +41,6 @@ public sealed class SkinnedMeshRenderer : Renderer
     [RuntimeState] private int _dirtyCount;
     [RuntimeState] private bool _allDirty;
     [RuntimeState] private int _applicationsSinceRebuild;
-    [RuntimeState] private bool _deformAsNew;
     [RuntimeState] private bool _skinned;
     [RuntimeState] private Matrix4x4[] _skinMatrices = Array.Empty<Matrix4x4>();
     [RuntimeState] private Transform?[] _seenBones = Array.Empty<Transform?>();
@@ -85,15 +84,6 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
     }
 
-    /// <summary>
-    /// The next update deforms from scratch, as a new renderer's first one does: blended from the rest
-    /// pose with the current weights and skinned with bone matrices computed anew, instead of building
-    /// on the last result (whose float error, and matrices kept while they moved less than rounding,
-    /// a new renderer would not have). For a renderer put back into use, so that it draws exactly what
-    /// a new one would.
-    /// </summary>
-    public void DeformAsNew() => _deformAsNew = true;
-
     /// <summary>The mesh as drawn this frame, brought up to date first. Compare its <see cref="Mesh.Version"/> to upload only changes.</summary>
     public Mesh DeformedMesh
     {
@@ -122,15 +112,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
 
         bool changed = false;
-        if (_deformAsNew)
-        {
-            _deformAsNew = false;
-            Array.Clear(_skinMatrices);
-            _seenOwnVersion = -1;
-            RebuildBlend(mesh);
-            changed = true;
-        }
-        else if (_pendingCount > 0)
+        if (_pendingCount > 0)
         {
             if (_applicationsSinceRebuild + _pendingCount > ApplicationsBeforeRebuild) RebuildBlend(mesh);
             else ApplyPendingShapes(mesh);
@@ -158,7 +140,6 @@ public sealed class SkinnedMeshRenderer : Renderer
         int shapes = mesh.BlendShapeCount;
         _boundMesh = mesh;
         _boundVersion = mesh.Version;
-        _deformAsNew = false;
         _restPositions = mesh.Vertices;
         if (mesh.Normals.Length == n) _restNormals = mesh.Normals;
         else

@@ -56,10 +56,6 @@ internal sealed class AvatarScene : IDisposable
 
     public List<UHair> HairObjects(SceneObject root) => root.GetComponentsInChildren<UHair>(includeInactive: true);
 
-    /// <summary>Gone from the avatar: destroyed, or put away where nothing below either body finds it and nothing draws it.</summary>
-    public bool IsTakenOff(SceneObject obj) =>
-        obj.IsDestroyed || !obj.ActiveInHierarchy && !obj.Transform.IsChildOf(Avatar.MaleBase.Transform) && !obj.Transform.IsChildOf(Avatar.FemaleBase.Transform);
-
     public int ErrorCount => World.Log.Lines.Count(l => l.Level == Bookrun.Engine.Diagnostics.LogLevel.Error);
 
     public void Dispose() => Test.Dispose();

@@ -116,7 +116,7 @@ public class ClothingTests(AvatarMeshesFixture meshes)
         var dress = s.Item("Dress");
         s.Avatar.AttachClothingItem(dress, 1);
         Assert.Null(s.Avatar.ClothingItemBottom);
-        Assert.True(s.IsTakenOff(jeans.SceneObject));
+        Assert.True(jeans.IsDestroyed);
         // The dress drives both its hide shapes.
         Assert.Equal(100f, s.Weight((int)dress.HideShapeWeightIndex));
         Assert.Equal(100f, s.Weight((int)dress.HideShapeWeightIndexSecondary));
@@ -181,10 +181,10 @@ public class ClothingTests(AvatarMeshesFixture meshes)
         Assert.NotSame(maleHoodie, femaleHoodie);
         Assert.Same(s.Item("Hoodie").FemaleMesh, femaleHoodie.GetComponent<SkinnedMeshRenderer>()!.SharedMesh);
         s.Avatar.AttachClothingItem(s.Item("Tee"), 0);
-        Assert.False(s.IsTakenOff(maleHoodie.SceneObject));
+        Assert.False(maleHoodie.IsDestroyed);
 
         s.Avatar.SetGender(AvatarCustomization.AvatarGender.Male, false);
-        Assert.True(s.IsTakenOff(maleHoodie.SceneObject));
+        Assert.True(maleHoodie.IsDestroyed);
         Assert.Equal("Tee", Worn(s, "Tee").ClothingItem!.Name);
     }
 

@@ -50,7 +50,7 @@ public class HairAndBeardTests(AvatarMeshesFixture meshes)
 
         s.Avatar.HairStyleIndex = 1;
         s.Avatar.UpdateCustomization();
-        Assert.True(s.IsTakenOff(hair));
+        Assert.True(hair.IsDestroyed);
         Assert.Same(s.References.HairItems[1], Assert.Single(s.HairObjects(s.Avatar.MaleBase)).HairItem);
     }
 
@@ -85,7 +85,7 @@ public class HairAndBeardTests(AvatarMeshesFixture meshes)
         var second = Duplicate(s, s.References.FacialHairItems[2].FacialHairmesh!, s.Avatar.MaleBase);
         second.AddComponent<UFacialHair>().FacialHairItem = s.References.FacialHairItems[2];
         s.Avatar.UpdateCustomization();
-        Assert.False(s.IsTakenOff(first));
+        Assert.False(first.IsDestroyed);
         Assert.Same(second, s.Avatar._facialHairObject);
     }
 
@@ -118,7 +118,7 @@ public class HairAndBeardTests(AvatarMeshesFixture meshes)
         s.Avatar.SetGender(AvatarCustomization.AvatarGender.Female, false);
         s.Avatar.FacialHairStyleIndex = 4;
         s.Avatar.UpdateCustomization();
-        Assert.False(s.IsTakenOff(maleBeard));
+        Assert.False(maleBeard.IsDestroyed);
         Assert.Same(s.References.FacialHairItems[2], maleBeard.GetComponent<UFacialHair>()!.FacialHairItem);
         Assert.Empty(s.Avatar.FemaleBase.GetComponentsInChildren<UFacialHair>(includeInactive: true));
     }

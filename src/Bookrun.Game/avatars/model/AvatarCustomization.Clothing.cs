@@ -1,4 +1,3 @@
-using System.Numerics;
 using Bookrun.Engine.Core;
 using Bookrun.Engine.Rendering;
 
@@ -92,7 +91,7 @@ public sealed partial class AvatarCustomization
         for (int i = 0; i < instances.Count; i++)
         {
             var instance = instances[i];
-            if (!instance.IsEquipped && !instance.IsDestroyed) TakeOff_Internal(instance);
+            if (!instance.IsEquipped && !instance.IsDestroyed) SafeDestroyObject_Internal(instance.SceneObject);
         }
         instances.Clear();
     }
@@ -117,7 +116,7 @@ public sealed partial class AvatarCustomization
             // An object that shows no item is stale.
             if (existing is not null)
             {
-                TakeOff_Internal(existing);
+                SafeDestroyObject_Internal(existing.SceneObject);
                 _activeSkinnedClothingItems.Remove(slotType);
             }
             return;
@@ -135,11 +134,11 @@ public sealed partial class AvatarCustomization
             return;
         }
 
-        existing ??= WearClothingObject(clothingItem, slot, bone, clothingItemIndex);
+        existing ??= CreateClothingObject(clothingItem, slot, bone);
 
         if (slot.AttachmentType == AttachmentType.ParentToBone)
         {
-            var offset = Vector3.Zero;
+            var offset = System.Numerics.Vector3.Zero;
             if (slotType == SlotType.Hat && _hairObject is not null && !_hairObject.IsDestroyed
                 && _hairObject.GetComponent<UHair>()?.HairItem is { } hair)
             {
@@ -164,50 +163,15 @@ public sealed partial class AvatarCustomization
     }
 
     /// <summary>
-    /// A clothing object for the current gender's mesh, fastened to the slot bone: rigidly at the
-    /// bone's pose (a plain renderer), or skinned to the body's own bones. It is the one kept from an
-    /// earlier wear of the item on this body, fastened again exactly as a new one would be, or a new one.
+    /// A new clothing object for the current gender's mesh, fastened to the slot bone: rigidly at
+    /// the bone's pose (a plain renderer), or skinned to the body's own bones.
     /// </summary>
-    private UClothingItem WearClothingObject(ClothingItem item, Slot slot, Transform bone, int variationIndex)
-    {
-        var kept = _wardrobe.Take(item, CurrentBase);
-        if (kept is null) return CreateClothingObject(item, slot, bone);
-
-        // Where a new object starts: at the avatar's root with its local pose zero.
-        var t = kept.Transform;
-        t.SetParent(Transform, keepWorldPose: false);
-        t.LocalPosition = Vector3.Zero;
-        t.LocalRotation = Quaternion.Identity;
-        t.LocalScale = Vector3.One;
-        t.SetParent(bone);
-        var instance = kept.GetComponent<UClothingItem>()!;
-        instance.VariationIndex = 0;
-        var renderer = kept.GetComponent<Renderer>()!;
-        // A variation that will not apply leaves a new renderer's empty list, not the last one worn.
-        if (variationIndex < 0 || variationIndex >= item.GetVariationsCount()) renderer.Materials = Array.Empty<Material>();
-        if (slot.AttachmentType == AttachmentType.ParentToBone)
-        {
-            t.SetPositionAndRotation(bone.Position, bone.Rotation);
-        }
-        else
-        {
-            var skinned = (SkinnedMeshRenderer)renderer;
-            skinned.DeformAsNew();
-            skinned.Bones = _bodyBones;
-            skinned.RootBone = CurrentGenderSkinnedRenderer.RootBone;
-            _activeSkinnedClothingItems[slot.SlotType] = skinned;
-        }
-        kept.SetActive(true);
-        return instance;
-    }
-
     private UClothingItem CreateClothingObject(ClothingItem item, Slot slot, Transform bone)
     {
         var mesh = CurrentGender == AvatarGender.Female ? item.FemaleMesh : item.MaleMesh;
         var obj = World.CreateObject(item.AssetName, Transform);
         var instance = obj.AddComponent<UClothingItem>();
         instance.ClothingItem = item;
-        _wardrobe.Made(obj, CurrentBase);
         obj.Transform.SetParent(bone);
         if (slot.AttachmentType == AttachmentType.ParentToBone)
         {

@@ -4,8 +4,7 @@ using Bookrun.Engine.Rendering;
 
 namespace Orvane.Avatars;
 
-// Hair and beard: one object of the chosen style each, reused while the style stays the same; the
-// objects of other styles go to the wardrobe, to be worn again when their style comes back.
+// Hair and beard: one object of the chosen style each, reused while the style stays the same.
 // Unlike the body's material indices, these style and material indices are clamped into their lists.
 public sealed partial class AvatarCustomization
 {
@@ -18,7 +17,7 @@ public sealed partial class AvatarCustomization
         var items = AvatarReferences.HairItems;
         if (items is null || items.Count == 0)
         {
-            TakeOffAll(found);
+            DestroyAll(found);
             _hairObject = null;
             return;
         }
@@ -32,11 +31,11 @@ public sealed partial class AvatarCustomization
         for (int k = 0; k < found.Count; k++)
         {
             if (_hairObject is null && ReferenceEquals(found[k].HairItem, item)) _hairObject = found[k].SceneObject;
-            else TakeOff_Internal(found[k]);
+            else SafeDestroyObject_Internal(found[k].SceneObject);
         }
         found.Clear();
 
-        _hairObject ??= WearHairObject(item);
+        _hairObject ??= CreateHairObject(item);
         var renderer = _hairObject.GetComponent<MeshRenderer>();
         if (renderer is not null) renderer.Materials = MaterialLists.WithFirst(renderer.Materials, material);
 
@@ -47,54 +46,23 @@ public sealed partial class AvatarCustomization
         hat.Transform.LocalPosition = item.HatOffset;
     }
 
-    /// <summary>
-    /// A hair object at the hair slot's pose, scaled with the body root, below the slot's bone: the one
-    /// kept from an earlier wear of this style on this body, or a new copy of the template.
-    /// </summary>
-    private SceneObject WearHairObject(HairItem item)
+    /// <summary>A hair object at the hair slot's pose, scaled with the body root, below the slot's bone.</summary>
+    private SceneObject CreateHairObject(HairItem item)
     {
-        var template = item.HairMesh!;
-        var kept = TakeKeptCopy(item, template);
-        var hair = kept ?? World.Copy(template);
+        var hair = World.Copy(item.HairMesh!);
         hair.Transform.SetParent(CurrentBase.Transform);
-        if (kept is null)
-        {
-            hair.AddComponent<UHair>().HairItem = item;
-            _wardrobe.Made(hair, CurrentBase);
-        }
-        PlaceAtHairSlot(hair, item);
-        // A kept object comes alive where a new copy would be, as active as its template.
-        kept?.SetActive(template.ActiveSelf);
-        return hair;
-    }
-
-    private void PlaceAtHairSlot(SceneObject hair, HairItem item)
-    {
+        hair.AddComponent<UHair>().HairItem = item;
         FindAvatarSlots();
         var bone = FirstSlotOf(SlotType.Hair)?.BoneTransform;
         if (bone is null)
         {
             World.Log.Error($"{NAME} The body {CurrentBase.Name} has no Hair slot; {item} stays at the body root");
-            return;
+            return hair;
         }
         hair.Transform.SetPositionAndRotation(bone.Position, bone.Rotation);
         hair.Transform.LocalScale = Vector3.One;
         hair.Transform.SetParent(bone);
-    }
-
-    /// <summary>
-    /// The kept object of <paramref name="item"/> for the active body, switched off, at the root and at
-    /// <paramref name="template"/>'s pose, as a new copy starts; null when none is kept.
-    /// </summary>
-    private SceneObject? TakeKeptCopy(object item, SceneObject template)
-    {
-        var kept = _wardrobe.Take(item, CurrentBase);
-        if (kept is null) return null;
-        var from = template.Transform;
-        kept.Transform.LocalPosition = from.LocalPosition;
-        kept.Transform.LocalRotation = from.LocalRotation;
-        kept.Transform.LocalScale = from.LocalScale;
-        return kept;
+        return hair;
     }
 
     private UClothingItem? FirstWornHat()
@@ -118,7 +86,7 @@ public sealed partial class AvatarCustomization
         var items = AvatarReferences.FacialHairItems;
         if (items is null || items.Count == 0)
         {
-            TakeOffAll(found);
+            DestroyAll(found);
             _facialHairObject = null;
             return;
         }
@@ -132,36 +100,20 @@ public sealed partial class AvatarCustomization
         for (int k = 0; k < found.Count; k++)
         {
             if (ReferenceEquals(found[k].FacialHairItem, item)) _facialHairObject = found[k].SceneObject;
-            else TakeOff_Internal(found[k]);
+            else SafeDestroyObject_Internal(found[k].SceneObject);
         }
         found.Clear();
 
-        _facialHairObject ??= WearBeardObject(item);
+        if (_facialHairObject is null)
+        {
+            _facialHairObject = World.Copy(item.FacialHairmesh!);
+            _facialHairObject.Transform.SetParent(CurrentBase.Transform);
+            _facialHairObject.AddComponent<UFacialHair>().FacialHairItem = item;
+            _facialHairObject.GetComponent<SkinnedMeshRenderer>()!.Bones = _bodyBones;
+        }
         var beard = _facialHairObject.GetComponent<SkinnedMeshRenderer>()!;
         beard.Materials = MaterialLists.WithFirst(beard.Materials, material);
         UpdateFacialHair_Shape_Internal();
-    }
-
-    /// <summary>A beard below the body root, skinned to its bones: kept from an earlier wear of this style, or a new copy.</summary>
-    private SceneObject WearBeardObject(FacialHairItem item)
-    {
-        var template = item.FacialHairmesh!;
-        var kept = TakeKeptCopy(item, template);
-        var beard = kept ?? World.Copy(template);
-        beard.Transform.SetParent(CurrentBase.Transform);
-        if (kept is null)
-        {
-            beard.AddComponent<UFacialHair>().FacialHairItem = item;
-            _wardrobe.Made(beard, CurrentBase);
-        }
-        var skinned = beard.GetComponent<SkinnedMeshRenderer>()!;
-        skinned.Bones = _bodyBones;
-        if (kept is not null)
-        {
-            skinned.DeformAsNew();
-            kept.SetActive(template.ActiveSelf);
-        }
-        return beard;
     }
 
     /// <summary>Gives the beard the face and body shapes it must follow to fit the face.</summary>
@@ -182,9 +134,9 @@ public sealed partial class AvatarCustomization
     private static Material? ClampedVariation(HairItemBase item, int index) =>
         item.HasVariations() ? item.GetVariation(Math.Clamp(index, 0, item.GetVariationsCount() - 1)) : null;
 
-    private void TakeOffAll<T>(List<T> markers) where T : Component
+    private void DestroyAll<T>(List<T> markers) where T : Component
     {
-        for (int k = 0; k < markers.Count; k++) TakeOff_Internal(markers[k]);
+        for (int k = 0; k < markers.Count; k++) SafeDestroyObject_Internal(markers[k].SceneObject);
         markers.Clear();
     }
 }

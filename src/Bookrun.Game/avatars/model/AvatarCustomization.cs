@@ -150,7 +150,6 @@ public sealed partial class AvatarCustomization : Component
     [RuntimeState] private readonly List<UFacialHair> _facialHairInstances = new();
     [RuntimeState] private readonly MaterialListSwap _maleMaterials = new();
     [RuntimeState] private readonly MaterialListSwap _femaleMaterials = new();
-    [RuntimeState] private readonly AvatarWardrobe _wardrobe = new();
 
     /// <summary>Every value of <see cref="HideBlendShapeIndex"/>, <c>Nothing</c> included.</summary>
     public IReadOnlyList<HideBlendShapeIndex> HideBlendShapeIndices => HideShapes;
@@ -368,21 +367,4 @@ public sealed partial class AvatarCustomization : Component
 
     /// <summary>Destroys at once, so that later searches of the same update no longer find the object.</summary>
     private void SafeDestroyObject_Internal(SceneObject obj) => World.DestroyImmediate(obj);
-
-    /// <summary>
-    /// Takes the object of a hair, beard or clothing marker off the avatar at once: into the wardrobe
-    /// if the avatar made it, to be worn again; destroyed otherwise. Either way later searches of the
-    /// same update no longer find it.
-    /// </summary>
-    private void TakeOff_Internal(Component marker)
-    {
-        object? item = marker switch
-        {
-            UHair hair => hair.HairItem,
-            UFacialHair beard => beard.FacialHairItem,
-            UClothingItem clothing => clothing.ClothingItem,
-            _ => null,
-        };
-        if (!_wardrobe.TryPutAway(marker.SceneObject, item, Transform)) SafeDestroyObject_Internal(marker.SceneObject);
-    }
 }

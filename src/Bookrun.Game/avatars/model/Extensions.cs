@@ -15,22 +15,14 @@ public static class Extensions
     {
         T? chosen = default;
         int matches = 0;
-        // A list is walked by index, so that choosing from one allocates no enumerator.
-        if (source is IReadOnlyList<T> list)
+        foreach (var element in source)
         {
-            for (int i = 0; i < list.Count; i++) Consider(list[i], predicate, random, ref chosen, ref matches);
-            return chosen;
+            if (!predicate(element)) continue;
+            matches++;
+            // The k-th match replaces the choice with chance 1/k: every match ends up equally likely.
+            if (matches == 1 || random.Range(0, matches) == 0) chosen = element;
         }
-        foreach (var element in source) Consider(element, predicate, random, ref chosen, ref matches);
         return chosen;
-    }
-
-    /// <summary>The k-th match replaces the choice with chance 1/k: every match ends up equally likely.</summary>
-    private static void Consider<T>(T element, Func<T, bool> predicate, WorldRandom random, ref T? chosen, ref int matches)
-    {
-        if (!predicate(element)) return;
-        matches++;
-        if (matches == 1 || random.Range(0, matches) == 0) chosen = element;
     }
 
     /// <summary>Zero-based position of the first element that satisfies <paramref name="predicate"/>, or -1.</summary>
