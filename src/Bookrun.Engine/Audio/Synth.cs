@@ -97,9 +97,8 @@ public static class Synth
             if (!note.IsRest && beats > 0f)
             {
                 float gate = (float)(beats * secondsPerBeat) * Math.Clamp(instrument.Gate, 0f, 1f);
-                var voice = Tone(instrument.Wave, note.Frequency, gate + release, instrument.Gain * note.Velocity, sampleRate);
-                ApplyEnvelope(voice, instrument.Envelope, gate, sampleRate);
-                MixAt(output, voice, (int)Math.Round(beat * secondsPerBeat * sampleRate), 1f, loop);
+                AddVoice(output, instrument, note.Frequency, instrument.Gain * note.Velocity, gate, gate + release,
+                    (int)Math.Round(beat * secondsPerBeat * sampleRate), loop, sampleRate);
             }
             beat += beats;
         }
@@ -177,6 +176,36 @@ public static class Synth
             throw new FormatException($"\"{pitch}\" has no octave number.");
         int midi = (octave + 1) * 12 + semitone;
         return 440f * MathF.Pow(2f, (midi - 69) / 12f);
+    }
+
+    /// <summary>
+    /// One note of a sequence added straight into <paramref name="target"/>: the same samples as a
+    /// <see cref="Tone"/> shaped by <see cref="ApplyEnvelope(float[], Envelope, float, int)"/> and mixed in,
+    /// without a buffer for every note (the riding tune has hundreds).
+    /// </summary>
+    private static void AddVoice(float[] target, Instrument instrument, float frequency, float amplitude, float gate, float seconds, int offset, bool wrap, int sampleRate)
+    {
+        int count = SampleCount(seconds, sampleRate);
+        // A silent voice adds nothing.
+        if (!(frequency > 0f) || count == 0 || target.Length == 0) return;
+        var wave = instrument.Wave;
+        var envelope = instrument.Envelope;
+        double step = (double)frequency / sampleRate;
+        double phase = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int at = offset + i;
+            if (at >= target.Length)
+            {
+                if (!wrap) break;
+                at %= target.Length;
+            }
+            float sample = amplitude * Oscillate(wave, phase, step);
+            sample *= envelope.LevelAt((float)i / sampleRate, gate);
+            target[at] += sample;
+            phase += step;
+            if (phase >= 1) phase -= Math.Floor(phase);
+        }
     }
 
     private static void MixAt(float[] target, float[] source, int offset, float gain, bool wrap)
