@@ -214,8 +214,6 @@ public sealed class StoredSettings
             return true;
         }
         catch (JsonException e) { problem = e.Message; }
-        // Text that is not UTF-8 inside a key.
-        catch (InvalidOperationException e) { problem = e.Message; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
         return false;
     }

@@ -55,6 +55,11 @@ public sealed class StoredSettingsTests : IDisposable
         { "more after the object", Encoding.UTF8.GetBytes("{\"MainCoins\": 4} {}") },
         { "JSON null", Encoding.UTF8.GetBytes("null") },
         { "a key that is not UTF-8", [.. "{\""u8, 0xC3, 0x28, .. "\": 4}"u8] },
+        { "a lone surrogate", Encoding.UTF8.GetBytes("{\"\\ud800\": 4}") },
+        { "a control character in a key", Encoding.UTF8.GetBytes("{\"a\tb\": 4}") },
+        { "a trailing comma", Encoding.UTF8.GetBytes("{\"MainCoins\": 4,}") },
+        { "a comment", Encoding.UTF8.GetBytes("{\"MainCoins\": 4 /* hand edit */}") },
+        { "a leading zero", Encoding.UTF8.GetBytes("{\"MainCoins\": 04}") },
     };
 
     [Theory]
@@ -191,6 +196,20 @@ public sealed class StoredSettingsTests : IDisposable
         }
         Assert.True(SaveNow(store));
         Assert.Equal(Encoding.UTF8.GetBytes(file), File.ReadAllBytes(path));
+        Assert.Equal(0, Errors);
+    }
+
+    [Theory]
+    [InlineData(" \r\n\t{ \"MainCoins\" :\t-0 ,\"a\":1} \n", "MainCoins", 0)]
+    [InlineData("{\"\\/\\b\\f\\n\\r\\t\\\"\\\\\": 2}", "/\b\f\n\r\t\"\\", 2)]
+    [InlineData("{\"\\u00e9\\uD83D\\uDE00\": 1}", "é😀", 1)]
+    [InlineData("{\"MainCoins\": 4, \"MainCoins\": 9}", "MainCoins", 9)]
+    public void A_hand_edited_file_that_is_still_json_loads(string file, string key, int value)
+    {
+        Directory.CreateDirectory(_directory);
+        File.WriteAllText(Path.Combine(_directory, StoredSettings.FileName), file);
+
+        Assert.Equal(value, Open().GetInt(key, fallback: -1));
         Assert.Equal(0, Errors);
     }
 
