@@ -40,6 +40,9 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     private int _preparedLoad = -1;
     private bool _prepareAgain;
 
+    /// <summary>Frames presented since the start-up load while the covered screen waits for them; -1 otherwise.</summary>
+    private int _framesSinceStartUp = -1;
+
     /// <param name="font">The font being loaded ahead (<see cref="TextRenderer.LoadFontAhead"/>).</param>
     public FramePresenter(World world, Task<TextRenderer.LoadedFont> font)
     {
@@ -66,6 +69,7 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         _smoothedFrameSeconds += (now - _lastPresent - _smoothedFrameSeconds) * 0.1;
         _lastPresent = now;
         PrepareNewScene();
+        if (_framesSinceStartUp >= 0) PrepareCoveredScreenAfterStartUp();
         if (_prepareAgain)
         {
             // What the scene's first frame made (the pooled copies its components make as they start)
@@ -90,6 +94,7 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     /// </summary>
     public void PrepareLoadedScene()
     {
+        _framesSinceStartUp = 0;
         PrepareNewScene();
         RenderTargetCameras();
         // Into the back buffer, never shown: the first frame clears it and draws over it.
@@ -120,9 +125,31 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     /// </summary>
     private void PrepareCoveredScreen()
     {
+        if (_framesSinceStartUp >= 0) return;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (_world.FindSystem<AdNetwork>() is null || _held.IsReserved(width, height)) return;
         _held.Take(width, height, _warmOverlay, keep: false);
+    }
+
+    /// <summary>
+    /// At start-up the covered screen is made after the first frame is shown, not before it: no
+    /// interstitial can open that early, and the window shows its first picture some 7 ms sooner.
+    /// The texture is made in the second frame and the first card drawn into it in the third, each
+    /// well inside a frame's slack at 60 frames a second.
+    /// </summary>
+    private void PrepareCoveredScreenAfterStartUp()
+    {
+        int frame = _framesSinceStartUp++;
+        if (frame == 0) return;
+        bool ads = _world.FindSystem<AdNetwork>() is not null;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (frame == 1)
+        {
+            if (ads) _held.Reserve(width, height);
+            return;
+        }
+        _framesSinceStartUp = -1;
+        if (ads) _held.Take(width, height, _warmOverlay, keep: false);
     }
 
     /// <summary>
