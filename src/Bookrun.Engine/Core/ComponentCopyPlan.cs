@@ -23,7 +23,31 @@ internal sealed class ComponentCopyPlan
         _copyFields = CompileFieldCopy(type, CopiedFields(type));
     }
 
+    private static int s_warmUpStarted;
+
     public static ComponentCopyPlan For(Type type) => Plans.GetOrAdd(type, static t => new ComponentCopyPlan(t));
+
+    /// <summary>
+    /// Once per process, compiles and runs the plan of a small component on a worker: the first plan
+    /// sets up the runtime's code emission (about 10 ms), which would otherwise fall in the first load
+    /// that copies a template.
+    /// </summary>
+    public static void WarmUpAhead()
+    {
+        if (Interlocked.Exchange(ref s_warmUpStarted, 1) != 0) return;
+        Task.Run(static () =>
+        {
+            var plan = For(typeof(WarmUpPart));
+            plan.CopyFields(plan.Create(), plan.Create(), new TemplateCopier(null!));
+        });
+    }
+
+    /// <summary>A plain value and a reference: both kinds of field copy get compiled and run.</summary>
+    private sealed class WarmUpPart : Component
+    {
+        public int Count = 1;
+        public Component? Other = null;
+    }
 
     /// <summary>A fresh instance, its field initialisers and constructor run as for any new component.</summary>
     public Component Create() => _create();

@@ -44,6 +44,7 @@ public sealed class World : IDisposable
         Routines = new Routines(this);
         Scenes = new SceneManager(this);
         _copier = new TemplateCopier(this);
+        ComponentCopyPlan.WarmUpAhead();
         t_current = this;
     }
 
