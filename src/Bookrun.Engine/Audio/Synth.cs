@@ -74,10 +74,17 @@ public static class Synth
     /// </summary>
     public static float[] Sequence(IReadOnlyList<Note> notes, float tempo, Instrument instrument, bool loop = false, int sampleRate = Rate)
     {
+        var output = new float[SequenceLength(notes, tempo, instrument, loop, sampleRate)];
+        AddSequence(output, notes, tempo, instrument, loop, sampleRate);
+        return output;
+    }
+
+    /// <summary>How many samples <see cref="Sequence"/> makes for these notes.</summary>
+    public static int SequenceLength(IReadOnlyList<Note> notes, float tempo, Instrument instrument, bool loop = false, int sampleRate = Rate)
+    {
         if (!(tempo > 0f)) throw new ArgumentOutOfRangeException(nameof(tempo), tempo, "The tempo must be positive.");
         double secondsPerBeat = 60.0 / tempo;
         float release = MathF.Max(0f, instrument.Envelope.Release);
-
         double beat = 0;
         int length = 0;
         for (int i = 0; i < notes.Count; i++)
@@ -87,9 +94,20 @@ public static class Synth
             if (!loop && !notes[i].IsRest) length = Math.Max(length, (int)Math.Round((end + release) * sampleRate));
             beat += MathF.Max(0f, notes[i].Beats);
         }
+        return length;
+    }
 
-        var output = new float[length];
-        beat = 0;
+    /// <summary>
+    /// <see cref="Sequence"/> into a buffer of the caller's, <see cref="SequenceLength"/> samples long:
+    /// a piece of several tracks can make them one after another in one buffer, cleared in between.
+    /// </summary>
+    public static void AddSequence(float[] output, IReadOnlyList<Note> notes, float tempo, Instrument instrument, bool loop = false, int sampleRate = Rate)
+    {
+        if (output.Length != SequenceLength(notes, tempo, instrument, loop, sampleRate))
+            throw new ArgumentException("The buffer must be as long as the sequence.", nameof(output));
+        double secondsPerBeat = 60.0 / tempo;
+        float release = MathF.Max(0f, instrument.Envelope.Release);
+        double beat = 0;
         for (int i = 0; i < notes.Count; i++)
         {
             var note = notes[i];
@@ -102,7 +120,6 @@ public static class Synth
             }
             beat += beats;
         }
-        return output;
     }
 
     /// <summary>Adds <paramref name="source"/> into <paramref name="target"/> from <paramref name="atSeconds"/>; with <paramref name="wrap"/> what passes the end continues at the start.</summary>

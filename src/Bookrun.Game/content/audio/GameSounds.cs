@@ -36,18 +36,37 @@ public static class GameSounds
     /// <summary>The riding tune: eight bars at 112 beats per minute that loop without a seam.</summary>
     public static AudioClip RunTune()
     {
-        var lead = Synth.Sequence(MelodyNotes(), Tempo,
-            new Instrument(Waveform.Triangle, new Envelope(0.01f, 0.25f, 0.6f, 0.12f), Gain: 0.36f, Gate: 0.9f), loop: true);
-        var leadEdge = Synth.Sequence(MelodyNotes(), Tempo,
-            new Instrument(Waveform.Square, new Envelope(0.01f, 0.15f, 0.3f, 0.1f), Gain: 0.05f, Gate: 0.9f), loop: true);
-        Synth.LowPass(leadEdge, 2500f);
-        var arpeggio = Synth.Sequence(ArpeggioNotes(), Tempo,
-            new Instrument(Waveform.Triangle, new Envelope(0.004f, 0.18f, 0f, 0.05f), Gain: 0.16f, Gate: 0.8f), loop: true);
-        var bass = Synth.Sequence(BassNotes(), Tempo,
-            new Instrument(Waveform.Triangle, new Envelope(0.005f, 0.2f, 0.65f, 0.08f), Gain: 0.34f, Gate: 0.85f), loop: true);
-        var drums = Drums();
+        var lead = new Instrument(Waveform.Triangle, new Envelope(0.01f, 0.25f, 0.6f, 0.12f), Gain: 0.36f, Gate: 0.9f);
+        var leadEdge = new Instrument(Waveform.Square, new Envelope(0.01f, 0.15f, 0.3f, 0.1f), Gain: 0.05f, Gate: 0.9f);
+        var arpeggio = new Instrument(Waveform.Triangle, new Envelope(0.004f, 0.18f, 0f, 0.05f), Gain: 0.16f, Gate: 0.8f);
+        var bass = new Instrument(Waveform.Triangle, new Envelope(0.005f, 0.2f, 0.65f, 0.08f), Gain: 0.34f, Gate: 0.85f);
+        var melody = MelodyNotes();
+        var tracks = new (List<Note> Notes, Instrument Instrument, float LowPass)[]
+        {
+            (melody, lead, 0f), (melody, leadEdge, 2500f), (ArpeggioNotes(), arpeggio, 0f), (BassNotes(), bass, 0f),
+        };
+        var drumBar = DrumBar();
 
-        var mix = Synth.Mix(lead, leadEdge, arpeggio, bass, drums);
+        // Each track is made in one buffer in turn and added to the mix: two tune-long buffers, not six
+        // (the tune is synthesised while the window opens, where fresh memory slows the window down).
+        int length = drumBar.Length * Bars;
+        foreach (var track in tracks) length = Math.Max(length, Synth.SequenceLength(track.Notes, Tempo, track.Instrument, loop: true));
+        var mix = new float[length];
+        float[] buffer = [];
+        foreach (var track in tracks)
+        {
+            int samples = Synth.SequenceLength(track.Notes, Tempo, track.Instrument, loop: true);
+            if (buffer.Length == samples) Array.Clear(buffer);
+            else buffer = new float[samples];
+            Synth.AddSequence(buffer, track.Notes, Tempo, track.Instrument, loop: true);
+            if (track.LowPass > 0f) Synth.LowPass(buffer, track.LowPass);
+            Synth.MixInto(mix, buffer);
+        }
+        for (int bar = 0; bar < Bars; bar++)
+        {
+            int start = bar * drumBar.Length;
+            for (int i = 0; i < drumBar.Length; i++) mix[start + i] += drumBar[i];
+        }
         Synth.Normalize(mix, 0.7f);
         return new AudioClip("run tune", mix);
     }
@@ -174,8 +193,8 @@ public static class GameSounds
         return notes;
     }
 
-    /// <summary>A soft kick on one and three, a brushed snare on two and four, quiet off-beat hats; one bar tiled.</summary>
-    private static float[] Drums()
+    /// <summary>One bar of drums, tiled through the tune: a soft kick on one and three, a brushed snare on two and four, quiet off-beat hats.</summary>
+    private static float[] DrumBar()
     {
         float beat = 60f / Tempo;
         var bar = Synth.Silence(4 * beat);
@@ -197,8 +216,6 @@ public static class GameSounds
             Synth.MixInto(bar, hat, (b + 0.5f) * beat);
         }
 
-        var drums = new float[bar.Length * Bars];
-        for (int i = 0; i < Bars; i++) Array.Copy(bar, 0, drums, i * bar.Length, bar.Length);
-        return drums;
+        return bar;
     }
 }
