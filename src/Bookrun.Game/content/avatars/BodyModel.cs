@@ -9,12 +9,15 @@ namespace Orvane.Avatars;
 /// </summary>
 internal sealed class BodyModel
 {
+    private readonly Lazy<ClothFit> _clothFit;
+
     private BodyModel(BodyGeometry geometry, Mesh mesh, Vector3[] surfaceNormals, Vector3[][] deltas)
     {
         Geometry = geometry;
         Mesh = mesh;
         SurfaceNormals = surfaceNormals;
         Deltas = deltas;
+        _clothFit = new(() => new ClothFit(this), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public BodyGeometry Geometry { get; }
@@ -28,6 +31,13 @@ internal sealed class BodyModel
     public Vector3[][] Deltas { get; }
 
     public AvatarSkeleton Skeleton => Geometry.Skeleton;
+
+    /// <summary>
+    /// The skin that garments are fitted over, sorted into cells once for all of them (it only reads
+    /// the body, and every garment is made before the head takes its final size): made for each
+    /// garment it was a fifth of the content's garbage.
+    /// </summary>
+    public ClothFit ClothFit => _clothFit.Value;
 
     public static BodyModel Build(BodyProportions proportions)
     {

@@ -87,9 +87,9 @@ internal sealed class BodyShapes
         20 => ForeheadSlope(v),
         21 => IsHand(v) ? (_p[v] - _g.Skeleton.Positions[AvatarBones.Hand(_pt[v].Side)]) * 0.15f : Vector3.Zero,
         22 => FeetLarge(v),
-        23 => Hide(v, HideShirt),
-        24 => Hide(v, HidePants),
-        25 => Hide(v, HideShoes),
+        23 => Hide(v, HideShirt(v)),
+        24 => Hide(v, HidePants(v)),
+        25 => Hide(v, HideShoes(v)),
         26 => NoseLength(v, new Vector3(0f, -0.004f, 0.011f)),
         27 => NoseLength(v, new Vector3(0f, 0.002f, -0.007f)),
         28 => LipsWidth(v, -0.22f),
@@ -102,13 +102,13 @@ internal sealed class BodyShapes
         35 => EyeSize(v, -0.14f),
         36 => Jaw(v, 0.14f),
         37 => Jaw(v, -0.12f),
-        38 => Hide(v, HideHoodie),
-        39 => Hide(v, HideShorts),
-        40 => Hide(v, HideSleeveless),
-        41 => Hide(v, HideBriefs),
-        42 => Hide(v, HideDress),
-        43 => Hide(v, HideSkirtMid),
-        44 => Hide(v, HideFlats),
+        38 => Hide(v, HideHoodie(v)),
+        39 => Hide(v, HideShorts(v)),
+        40 => Hide(v, HideSleeveless(v)),
+        41 => Hide(v, HideBriefs(v)),
+        42 => Hide(v, HideDress(v)),
+        43 => Hide(v, HideSkirtMid(v)),
+        44 => Hide(v, HideFlats(v)),
         45 => NostrilsWide(v),
         46 => Is(v, BodyPart.Lip) && _pt[v].Index < 2 ? (_p[v] - _pt[v].Axis) * 0.3f : Vector3.Zero,
         47 => Is(v, BodyPart.Lip) && _pt[v].Index < 2 ? (_p[v] - _pt[v].Axis) * -0.3f : Vector3.Zero,
@@ -296,11 +296,8 @@ internal sealed class BodyShapes
 
     // ---- clothing hide shapes: a mask of the region each garment covers, falling off inside its edge ----
 
-    private Vector3 Hide(int v, Func<int, float> mask)
-    {
-        float m = mask(v);
-        return m <= 0f ? Vector3.Zero : -_n[v] * (HideDepth * m);
-    }
+    /// <summary>Vertex <paramref name="v"/> pushed in by its garment's mask value <paramref name="m"/> (a value, not a delegate: one delegate per vertex and shape made 12 MB of garbage a build).</summary>
+    private Vector3 Hide(int v, float m) => m <= 0f ? Vector3.Zero : -_n[v] * (HideDepth * m);
 
     private float Torso(int v, float from, float to) => Is(v, BodyPart.Torso) ? Shaping.Band(_p[v].Y, from + 0.03f, to - 0.03f, 0.025f) : 0f;
 

@@ -297,7 +297,7 @@ internal sealed class ShellBuilder
 
     private void Fit(Vector3[]?[] deltas)
     {
-        var fit = new ClothFit(_body);
+        var fit = _body.ClothFit;
         var vertexDeltas = new Vector3[deltas.Length];
         for (int i = 0; i < _positions.Count; i++)
         {
