@@ -155,12 +155,17 @@ public sealed class Mesh
             throw new ArgumentException("One position delta per listed vertex is required.", nameof(deltaPositions));
         if (deltaNormals is not null && deltaNormals.Length != vertexIndices.Length)
             throw new ArgumentException("One normal delta per listed vertex is required.", nameof(deltaNormals));
-        var seen = new HashSet<int>();
+        // One bit a vertex: a hash set for every shape was much of the avatar content's garbage.
+        int words = (_vertices.Length + 63) >> 6;
+        Span<ulong> seen = words <= 1024 ? stackalloc ulong[words] : new ulong[words];
         foreach (int v in vertexIndices)
         {
             if ((uint)v >= (uint)_vertices.Length)
                 throw new ArgumentOutOfRangeException(nameof(vertexIndices), $"Vertex {v} is outside mesh '{Name}' ({_vertices.Length} vertices).");
-            if (!seen.Add(v)) throw new ArgumentException($"Vertex {v} is listed twice in blend shape '{name}'.", nameof(vertexIndices));
+            ref ulong word = ref seen[v >> 6];
+            ulong bit = 1UL << (v & 63);
+            if ((word & bit) != 0) throw new ArgumentException($"Vertex {v} is listed twice in blend shape '{name}'.", nameof(vertexIndices));
+            word |= bit;
         }
         _blendShapes.Add(new BlendShape(name, vertexIndices, deltaPositions, deltaNormals));
         Version++;
