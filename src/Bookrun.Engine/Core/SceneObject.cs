@@ -88,6 +88,9 @@ public sealed class SceneObject
         component._owner = this;
         component._serial = World.NextComponentSerial();
         _components.Add(component);
+        // A template is only ever copied: its copy plan is compiled now, while the scene loads, and not
+        // at the first copy, which usually falls in a frame.
+        if (IsTemplate) ComponentCopyPlan.For(component.GetType());
         World.Lifecycle.OnComponentAdded(component);
         return component;
     }

@@ -20,6 +20,12 @@ public sealed class BoxesSpawner : Component
     public SceneObject? boxPrefab;
     public List<Color> colors = new();
 
+    /// <summary>The boxes are copied during the scene's load; the first frame only takes them.</summary>
+    protected override void OnCreated()
+    {
+        if (boxPrefab is { IsTemplate: true } && num > 0) World.PrepareCopies(boxPrefab, num);
+    }
+
     protected override void OnFirstFrame()
     {
         var log = World.Log;
