@@ -26,15 +26,17 @@ internal sealed class EffectsDrawer
     /// <summary>No size and no colour: drawing it shows nothing.</summary>
     private static readonly Particle[] InvisibleParticle = { default };
 
-    private bool _warmParticles;
+    private bool _warmUp;
     private Vector3[] _stripVertices = new Vector3[256];
     private EngineColor[] _stripColors = new EngineColor[256];
 
     /// <summary>
-    /// The next view drawn also draws one invisible particle, so the particle path is compiled and
-    /// the driver has its state ready before the first real burst (a crash's shards) needs them.
+    /// The next view drawn also draws one invisible particle and the skid marks before any is laid
+    /// (all their quads are points then), so the particle path is compiled and the driver has its
+    /// state ready before the first real burst (a crash's shards) or the first mark needs them: the
+    /// first skid draw cost 7-10 ms under software GL.
     /// </summary>
-    public void WarmUpOnNextDraw() => _warmParticles = true;
+    public void WarmUpOnNextDraw() => _warmUp = true;
 
     public void Draw(RenderRegistry registry, in ViewMatrices view, LitShader shader, MeshCache meshes, long frame, DrawStatistics statistics)
     {
@@ -45,7 +47,7 @@ internal sealed class EffectsDrawer
         foreach (var skids in registry.SkidMarks)
         {
             var mesh = skids.Mesh;
-            if (skids.MarksLaid == 0 || !view.Frustum.Intersects(mesh.Bounds)) continue;
+            if (skids.MarksLaid == 0 && !_warmUp || !view.Frustum.Intersects(mesh.Bounds)) continue;
             var gpu = meshes.Get(mesh, dynamic: true, frame);
             shader.Use(_skidMaterial, EngineColor.White);
             gpu.Draw(0, shader.Material, Matrix4x4.Identity, statistics);
@@ -66,9 +68,9 @@ internal sealed class EffectsDrawer
             DrawParticles(effect.Particles, view);
             statistics.CountImmediate(effect.AliveCount * 2);
         }
-        if (_warmParticles)
+        if (_warmUp)
         {
-            _warmParticles = false;
+            _warmUp = false;
             DrawParticles(new ReadOnlySpan<Particle>(InvisibleParticle, 0, 1), view);
         }
 

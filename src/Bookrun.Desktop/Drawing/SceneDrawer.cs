@@ -76,7 +76,7 @@ internal sealed class SceneDrawer : IDisposable
         _refreshedFrame = frame;
     }
 
-    /// <summary>The next view drawn also draws an invisible particle (see <see cref="EffectsDrawer.WarmUpOnNextDraw"/>).</summary>
+    /// <summary>The next view drawn also warms the effects up (see <see cref="EffectsDrawer.WarmUpOnNextDraw"/>).</summary>
     public void WarmUpEffectsOnNextDraw() => _effects.WarmUpOnNextDraw();
 
     public void Draw(RenderRegistry registry, Camera camera, int width, int height, long frame)
