@@ -178,11 +178,12 @@ public static class DemoScene
         panelRect.Pivot = new Vector2(1f, 0.5f);
         panelRect.AnchoredPosition = new Vector2(-20f, 0f);
 
-        // How to leave, in the top left corner, clear of the panel and its rows.
+        // How to leave, in the bottom left corner: clear of the panel and of the immediate-mode
+        // button, which stacks down from the top left.
         var leave = UiFactory.CreateText(canvas.Transform, "Leave hint", "Esc: back to the menu", 24f, TextAlign.MiddleLeft);
         var leaveRect = leave.SceneObject.GetComponent<UiRect>()!;
-        leaveRect.SetAnchor(Vector2.Zero);
-        leaveRect.AnchoredPosition = new Vector2(20f, 20f);
+        leaveRect.SetAnchor(new Vector2(0f, 1f));
+        leaveRect.AnchoredPosition = new Vector2(20f, -20f);
         leaveRect.Size = new Vector2(360f, 36f);
 
         var column = panel.SceneObject.AddComponent<UiVerticalLayout>();

@@ -174,7 +174,8 @@ public sealed class DemoWindowTests
         // a flipped or shifted picture would differ in hundreds of thousands.
         const int edgePixels = 20;
         Assert.True(Pixels.Differences(png, screen!, 0, 0, png.Width, png.Height) <= edgePixels, Pixels.FirstDifference(png, screen!));
-        // The target has the 3-D scene only: compare where no UI covers it.
-        Assert.True(Pixels.Differences(png, targetPixels!, 0, 80, 880, 720) <= edgePixels, Pixels.FirstDifference(png, targetPixels!));
+        // The target has the 3-D scene only: compare where no UI covers it (below the runner button,
+        // above the leave hint, left of the panel).
+        Assert.True(Pixels.Differences(png, targetPixels!, 0, 80, 880, 640) <= edgePixels, Pixels.FirstDifference(png, targetPixels!));
     }
 }
