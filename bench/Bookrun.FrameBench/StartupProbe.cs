@@ -20,9 +20,16 @@ internal static class StartupProbe
         else
         {
             ms = double.NaN;
-            BuildList.All().First(s => s.Name == scene).PrepareAhead?.Invoke();
-            using var world = new World(new WorldOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "bookrun-framebench"), Seed = 1, LogToConsole = false });
-            world.Scenes.SetBuildList(BuildList.All());
+            var scenes = BuildList.All();
+            scenes.First(s => s.Name == scene).PrepareAhead?.Invoke();
+            // As the executable starts: the host makes the World while the window opens.
+            World? world = null;
+            World MakeWorld()
+            {
+                world = new World(new WorldOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "bookrun-framebench"), Seed = 1, LogToConsole = false });
+                world.Scenes.SetBuildList(scenes);
+                return world;
+            }
             var options = new HostOptions
             {
                 Frames = 1,
@@ -30,7 +37,9 @@ internal static class StartupProbe
                 Uncapped = true,
                 FrameDone = (_, _) => ms = BareReference.SinceProcessStart(),
             };
-            int code = DesktopHost.Run(world, options, w => w.Scenes.LoadImmediately(w.Scenes.IndexOf(scene)), Console.Error);
+            int code;
+            try { code = DesktopHost.Run(MakeWorld, options, w => w.Scenes.LoadImmediately(w.Scenes.IndexOf(scene)), Console.Error); }
+            finally { world?.Dispose(); }
             if (code != 0) return code;
         }
         Console.WriteLine(ms.ToString("0.0", CultureInfo.InvariantCulture));

@@ -65,17 +65,7 @@ internal static class BookrunApp
         using var heldFolder = folderLock;
 
         scenes[sceneIndex].PrepareAhead?.Invoke();
-        using var world = new World(new WorldOptions
-        {
-            DataDirectory = dataDirectory,
-            Seed = options.Seed,
-            LogFile = options.LogFile,
-            Debug = options.Debug,
-        });
-        world.Scenes.SetBuildList(scenes);
-        if (look is not null) world.GetSystem<LookHandOff>().Give(look, options.LookFile!);
         var (width, height) = options.WindowSize ?? (HostOptions.WindowWidth, HostOptions.WindowHeight);
-        world.Input.SetScreenSize(width, height);
         var host = new HostOptions
         {
             Width = width,
@@ -85,10 +75,30 @@ internal static class BookrunApp
             Timeline = timeline,
             Screenshots = options.Screenshots,
         };
-        if (folderLock is null) world.Log.Error($"The data folder {Path.GetFullPath(dataDirectory)} could not be locked ({problem}); another game could share it.");
-        int code = DesktopHost.Run(world, host, w => w.Scenes.LoadImmediately(sceneIndex), errors);
-        if (code == DesktopHost.ExitOk && options.Checksum) output.WriteLine($"checksum {StateChecksum.Compute(world):x16}");
-        return code;
+        // The host makes the World while the window opens (on a worker thread): what it needs is taken now.
+        World? world = null;
+        World MakeWorld()
+        {
+            world = new World(new WorldOptions
+            {
+                DataDirectory = dataDirectory,
+                Seed = options.Seed,
+                LogFile = options.LogFile,
+                Debug = options.Debug,
+            });
+            world.Scenes.SetBuildList(scenes);
+            if (look is not null) world.GetSystem<LookHandOff>().Give(look, options.LookFile!);
+            world.Input.SetScreenSize(width, height);
+            if (folderLock is null) world.Log.Error($"The data folder {Path.GetFullPath(dataDirectory)} could not be locked ({problem}); another game could share it.");
+            return world;
+        }
+        try
+        {
+            int code = DesktopHost.Run(MakeWorld, host, w => w.Scenes.LoadImmediately(sceneIndex), errors);
+            if (code == DesktopHost.ExitOk && options.Checksum) output.WriteLine($"checksum {StateChecksum.Compute(world!):x16}");
+            return code;
+        }
+        finally { world?.Dispose(); }
     }
 
     private static bool TryResolveScene(string? scene, Engine.Core.SceneDefinition[] scenes, out int index, out string problem)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Bookrun.Desktop.Audio;
 using Bookrun.Desktop.Input;
+using Bookrun.Desktop.Platform;
 using Bookrun.Desktop.Presentation;
 using Bookrun.Desktop.Text;
 using Bookrun.Engine.Audio;
@@ -25,28 +26,57 @@ public static class DesktopHost
 
     /// <summary>
     /// Runs <paramref name="world"/> until the run ends; <paramref name="start"/> loads the first scene
-    /// once the window (if any) is ready. Returns the process exit code.
+    /// (on a worker thread while the window opens, see the other overload). Returns the process exit code.
     /// </summary>
-    public static int Run(World world, HostOptions options, Action<World> start, TextWriter errors)
+    public static int Run(World world, HostOptions options, Action<World> start, TextWriter errors) =>
+        Run(() => world, options, start, errors);
+
+    /// <summary>
+    /// Makes the World with <paramref name="makeWorld"/>, has <paramref name="start"/> load the first
+    /// scene and runs it until the run ends. Returns the process exit code. With a window, making the
+    /// World and loading the scene happen on a worker thread while the main thread opens the window
+    /// (most of a start's wait): nothing in either touches the window or the GPU, and the scene's
+    /// meshes go to the GPU on the main thread once both are done, before the first frame. The World
+    /// is then the worker's until the host takes it over.
+    /// </summary>
+    public static int Run(Func<World> makeWorld, HostOptions options, Action<World> start, TextWriter errors)
     {
         var screenshots = new ScreenshotSchedule(options.Screenshots);
         bool wantWindow = !options.Headless || !screenshots.IsEmpty;
         GameWindow? window = null;
         Task<TextRenderer.LoadedFont>? font = null;
+        Task<World>? loading = null;
+        string problem = "";
         if (wantWindow)
         {
-            // The font is read and rasterised on a worker while the window opens.
+            // The driver's libraries are loaded and the font read and rasterised on workers while the window opens.
+            GraphicsDriverPreload.Start();
             font = TextRenderer.LoadFontAhead();
-            window = GameWindow.Open(world.Log, hidden: options.Headless || options.HiddenWindow, options.Uncapped, options.Width, options.Height, out var problem);
-            if (window is null) TextRenderer.Discard(font);
-            if (window is null && !options.Headless)
-            {
-                errors.WriteLine($"Bookrun cannot open its window: {problem}.");
-                errors.WriteLine("Run it in a desktop session, under xvfb-run, or with --headless.");
-                return ExitNoWindow;
-            }
+            window = GameWindow.Open(null, hidden: options.Headless || options.HiddenWindow, options.Uncapped, options.Width, options.Height,
+                displayFound: () => loading = Task.Run(() => Load(makeWorld, start)), out problem);
+        }
+        World world;
+        try { world = loading is null ? makeWorld() : loading.GetAwaiter().GetResult(); }
+        catch
+        {
+            window?.Dispose();
+            throw;
+        }
+        if (wantWindow)
+        {
+            RaylibLog.Attach(world.Log);
             if (window is null)
+            {
+                RaylibLog.Detach();
+                TextRenderer.Discard(font!);
+                if (!options.Headless)
+                {
+                    errors.WriteLine($"Bookrun cannot open its window: {problem}.");
+                    errors.WriteLine("Run it in a desktop session, under xvfb-run, or with --headless.");
+                    return ExitNoWindow;
+                }
                 world.Log.Info($"Headless run without a display ({problem}): no screenshots are written.");
+            }
         }
 
         using var interrupt = new Interrupt();
@@ -55,7 +85,7 @@ public static class DesktopHost
         try
         {
             if (presenter is not null) options.PresenterReady?.Invoke(presenter);
-            start(world);
+            if (loading is null) start(world);
             presenter?.PrepareLoadedScene();
             // What the first load made is there to stay (the run's road pool is thousands of objects):
             // promoted now, before anything is shown, the young generations' next collection does not
@@ -78,6 +108,13 @@ public static class DesktopHost
             presenter?.Dispose();
             window?.Dispose();
         }
+    }
+
+    private static World Load(Func<World> makeWorld, Action<World> start)
+    {
+        var world = makeWorld();
+        start(world);
+        return world;
     }
 
     private static void RunLoop(World world, HostOptions options, FrameLoop loop, GameWindow? window, DesktopAudio? audio, bool replay, Interrupt interrupt)

@@ -16,9 +16,12 @@ internal sealed class GameWindow : IDisposable
 
     /// <summary>Opens the window, or returns null with <paramref name="problem"/> set. Never crashes without a display.</summary>
     public static GameWindow? Open(Log log, bool hidden, bool uncapped, out string problem) =>
-        Open(log, hidden, uncapped, HostOptions.WindowWidth, HostOptions.WindowHeight, out problem);
+        Open(log, hidden, uncapped, HostOptions.WindowWidth, HostOptions.WindowHeight, null, out problem);
 
-    public static GameWindow? Open(Log log, bool hidden, bool uncapped, int width, int height, out string problem)
+    /// <param name="log">Where raylib's messages go; null keeps them until <see cref="RaylibLog.Attach"/> names the log
+    /// (a failed window keeps them too, for the caller to attach).</param>
+    /// <param name="displayFound">Called once a display answers, just before raylib opens the window on it.</param>
+    public static GameWindow? Open(Log? log, bool hidden, bool uncapped, int width, int height, Action? displayFound, out string problem)
     {
         // raylib cannot fail softly on a display it cannot reach: it crashes. Our own connection stays
         // open until raylib has its own, so the X server cannot reset (and drop raylib) in between.
@@ -29,7 +32,8 @@ internal sealed class GameWindow : IDisposable
                 problem = $"no display: {reason}";
                 return null;
             }
-            RaylibLog.Attach(log);
+            displayFound?.Invoke();
+            RaylibLog.Listen(log);
             var flags = ConfigFlags.ResizableWindow;
             if (hidden) flags |= ConfigFlags.HiddenWindow;
             Raylib.SetConfigFlags(flags);
@@ -37,7 +41,7 @@ internal sealed class GameWindow : IDisposable
         }
         if (!Raylib.IsWindowReady())
         {
-            RaylibLog.Detach();
+            if (log is not null) RaylibLog.Detach();
             problem = "the window could not be created (no usable OpenGL 3.3)";
             return null;
         }

@@ -5,8 +5,23 @@ internal sealed class ScreenshotSchedule
 {
     private readonly List<ScreenshotRequest> _pending;
 
-    public ScreenshotSchedule(IEnumerable<ScreenshotRequest> requests) =>
-        _pending = requests.OrderBy(r => r.Frame).ToList();
+    public ScreenshotSchedule(IEnumerable<ScreenshotRequest> requests)
+    {
+        // In frame order, requests for one frame in the order given. A plain insertion sort: LINQ's
+        // sort over this struct costs a start several milliseconds of compiling, before the window opens.
+        _pending = new List<ScreenshotRequest>(requests);
+        for (int i = 1; i < _pending.Count; i++)
+        {
+            var request = _pending[i];
+            int at = i;
+            while (at > 0 && _pending[at - 1].Frame > request.Frame)
+            {
+                _pending[at] = _pending[at - 1];
+                at--;
+            }
+            _pending[at] = request;
+        }
+    }
 
     public bool IsEmpty => _pending.Count == 0;
 
