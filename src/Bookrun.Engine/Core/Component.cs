@@ -79,6 +79,15 @@ public abstract class Component
     protected virtual void OnGuiPass() { }
     protected virtual void OnQuit() { }
 
+    /// <summary>
+    /// The component joined an object that is not a template (copied, built or added; live or not), and
+    /// left it for good: for engine lists that keep room for every component that may go live.
+    /// </summary>
+    private protected virtual void OnJoinedWorld() { }
+    private protected virtual void OnLeftWorld() { }
+
+    internal void CallJoinedWorld() => OnJoinedWorld();
+    internal void CallLeftWorld() => OnLeftWorld();
     internal void CallCreated() => OnCreated();
     internal void CallEnabled() => OnEnabled();
     internal void CallFirstFrame() => OnFirstFrame();

@@ -10,8 +10,20 @@ internal sealed class ComponentList(bool afterFirstFrameOnly)
     private readonly HashSet<Component> _members = new(ReferenceEqualityComparer.Instance);
     private int _iterating;
     private bool _holes;
+    private MemberRoom _room;
 
     public int Count => _items.Count;
+
+    /// <summary>One more component that may join later (see <see cref="MemberRoom"/>).</summary>
+    public void ExpectMember()
+    {
+        if (!_room.Expect(out int room)) return;
+        _items.EnsureCapacity(room);
+        _members.EnsureCapacity(room);
+    }
+
+    /// <summary>A component counted by <see cref="ExpectMember"/> is gone for good.</summary>
+    public void ForgetMember() => _room.Forget();
 
     public void Add(Component component)
     {
@@ -46,7 +58,11 @@ internal sealed class ComponentList(bool afterFirstFrameOnly)
             _iterating--;
             if (_iterating == 0 && _holes)
             {
-                _items.RemoveAll(static c => c is null);
+                // A loop, not RemoveAll: its predicate delegate is made at first use, in some frame.
+                int kept = 0;
+                for (int i = 0; i < _items.Count; i++)
+                    if (_items[i] is { } member) _items[kept++] = member;
+                _items.RemoveRange(kept, _items.Count - kept);
                 _holes = false;
             }
         }

@@ -66,6 +66,8 @@ internal sealed class Lifecycle
         var obj = c.SceneObject;
         c._entryPoints = EntryPointDetection.For(c.GetType(), _entryPointCache);
         if (obj.IsTemplate) return;
+        ForEachList(c._entryPoints, 0, static (list, _) => list.ExpectMember());
+        c.CallJoinedWorld();
         if (InBatch && !obj.Created)
         {
             // Also for an object made before this batch began: its components join the batch's creation pass.
@@ -121,12 +123,7 @@ internal sealed class Lifecycle
 
     private void Register(Component c)
     {
-        var e = c._entryPoints;
-        if ((e & EntryPoints.Frame) != 0) Frame.Add(c);
-        if ((e & EntryPoints.PhysicsStep) != 0) PhysicsStep.Add(c);
-        if ((e & EntryPoints.AfterFrame) != 0) AfterFrame.Add(c);
-        if ((e & EntryPoints.GuiPass) != 0) GuiPass.Add(c);
-        if ((e & EntryPoints.Quit) != 0) Quit.Add(c);
+        ForEachList(c._entryPoints, c, static (list, c) => list.Add(c));
         if (!c._firstFrameDone && !c._firstFramePending)
         {
             c._firstFramePending = true;
@@ -134,14 +131,16 @@ internal sealed class Lifecycle
         }
     }
 
-    private void Unregister(Component c)
+    private void Unregister(Component c) => ForEachList(c._entryPoints, c, static (list, c) => list.Remove(c));
+
+    /// <summary>Calls <paramref name="action"/> on each per-moment list that entry points <paramref name="e"/> put a component in.</summary>
+    private void ForEachList<TState>(EntryPoints e, TState state, Action<ComponentList, TState> action)
     {
-        var e = c._entryPoints;
-        if ((e & EntryPoints.Frame) != 0) Frame.Remove(c);
-        if ((e & EntryPoints.PhysicsStep) != 0) PhysicsStep.Remove(c);
-        if ((e & EntryPoints.AfterFrame) != 0) AfterFrame.Remove(c);
-        if ((e & EntryPoints.GuiPass) != 0) GuiPass.Remove(c);
-        if ((e & EntryPoints.Quit) != 0) Quit.Remove(c);
+        if ((e & EntryPoints.Frame) != 0) action(Frame, state);
+        if ((e & EntryPoints.PhysicsStep) != 0) action(PhysicsStep, state);
+        if ((e & EntryPoints.AfterFrame) != 0) action(AfterFrame, state);
+        if ((e & EntryPoints.GuiPass) != 0) action(GuiPass, state);
+        if ((e & EntryPoints.Quit) != 0) action(Quit, state);
     }
 
     public void OnComponentEnabledChanged(Component c)
@@ -261,6 +260,11 @@ internal sealed class Lifecycle
     private void MarkDestroyed(Component c)
     {
         c._destroyed = true;
+        if (!c.SceneObject.IsTemplate)
+        {
+            ForEachList(c._entryPoints, 0, static (list, _) => list.ForgetMember());
+            c.CallLeftWorld();
+        }
         _world.Invocations.CancelAll(c);
         _world.Routines.StopAll(c);
         if (!c._createdCalled) return;

@@ -7,6 +7,7 @@ namespace Bookrun.Engine.Rendering;
 public sealed class RenderList<T> where T : class
 {
     private T[] _items = new T[16];
+    private Core.MemberRoom _room;
 
     public int Count { get; private set; }
 
@@ -31,6 +32,14 @@ public sealed class RenderList<T> where T : class
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _items[Count++] = item;
     }
+
+    /// <summary>One more item that may be added later: the room is made now (see <see cref="Core.MemberRoom"/>).</summary>
+    internal void Expect()
+    {
+        if (_room.Expect(out int room) && room > _items.Length) Array.Resize(ref _items, room);
+    }
+
+    internal void Forget() => _room.Forget();
 
     internal void Remove(T item)
     {

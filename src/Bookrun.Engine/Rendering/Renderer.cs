@@ -38,6 +38,10 @@ public abstract class Renderer : Component
     /// <summary>World-space box for culling.</summary>
     public abstract Bounds WorldBounds { get; }
 
+    private protected override void OnJoinedWorld() => World.GetSystem<RenderRegistry>().Expect(this);
+
+    private protected override void OnLeftWorld() => World.FindSystem<RenderRegistry>()?.Forget(this);
+
     protected override void OnEnabled() => World.GetSystem<RenderRegistry>().Add(this);
 
     protected override void OnDisabled() => World.FindSystem<RenderRegistry>()?.Remove(this);
