@@ -8,7 +8,10 @@ public enum LogLevel
 
 public readonly record struct LogLine(LogLevel Level, string Text)
 {
-    public override string ToString() => (Level == LogLevel.Error ? "error: " : "info: ") + Text;
+    /// <summary>What comes before the text where the line is written out: "info: " or "error: ".</summary>
+    public string Prefix => Level == LogLevel.Error ? "error: " : "info: ";
+
+    public override string ToString() => Prefix + Text;
 }
 
 /// <summary>
@@ -22,13 +25,10 @@ public sealed class Log : IDisposable
     /// <summary>Lines kept in memory; older ones are dropped (the file keeps everything).</summary>
     public const int Capacity = 10_000;
 
-    private readonly List<LogLine> _lines = new();
+    // Room up front for a long session's lines: a growing list would allocate in the frames that log.
+    private readonly List<LogLine> _lines = new(1024);
     private readonly List<LogSink> _sinks = new();
     private StreamWriter? _file;
-    // The last line as written out: a line said many times in a row (each obstacle's at a crash)
-    // is put into words once.
-    private LogLine _lastDelivered;
-    private string _lastDeliveredText = "";
 
     public Log(string? filePath = null, bool console = true)
         : this(console ? Console.Out : null, console ? Console.Error : null, filePath)
@@ -111,12 +111,6 @@ public sealed class Log : IDisposable
     private void Deliver(LogLine line, bool everySink, bool detail)
     {
         if (_sinks.Count == 0) return;
-        if (line != _lastDelivered)
-        {
-            _lastDelivered = line;
-            _lastDeliveredText = line.ToString();
-        }
-        var text = _lastDeliveredText;
         List<(LogSink Sink, Exception Problem)>? failures = null;
         for (int i = 0; i < _sinks.Count;)
         {
@@ -124,7 +118,12 @@ public sealed class Log : IDisposable
             if (detail && sink.Level is not null && !DetailOnConsole) { i++; continue; }
             if (everySink || sink.Takes(line.Level))
             {
-                try { sink.Writer.WriteLine(text); }
+                // The prefix and the text written one after the other: no string is made for the line.
+                try
+                {
+                    sink.Writer.Write(line.Prefix);
+                    sink.Writer.WriteLine(line.Text);
+                }
                 catch (Exception e) when (IsWriteFailure(e))
                 {
                     _sinks.RemoveAt(i);
