@@ -29,8 +29,9 @@ public sealed class PhysicsWorld : WorldSystem
     private readonly SweepAndPrune _sweep = new();
     private readonly OverlapTracker _overlaps = new();
     private readonly TriggerDispatch _dispatch = new();
-    private readonly List<(int Free, int Other)> _contactPairs = new();
-    private readonly List<(int A, int B)> _triggerPairs = new();
+    // Room up front: a step that first meets a crowd of props should not grow the pair lists.
+    private readonly List<(int Free, int Other)> _contactPairs = new(64);
+    private readonly List<(int A, int B)> _triggerPairs = new(64);
     // Bumped when bodies come and go, so colliders look up the body they move with again.
     private int _bodyEpoch;
 

@@ -6,7 +6,7 @@ namespace Bookrun.Engine.Physics;
 internal sealed class TriggerDispatch
 {
     // Copied first: a callback may add or destroy components of the object it runs on.
-    private readonly List<Component> _buffer = new();
+    private readonly List<Component> _buffer = new(16);
 
     /// <summary>Raises trigger enter for every begun pair, both ways, skipping colliders a callback switched off.</summary>
     public void RaiseBegan<T>(ReadOnlySpan<OverlapTracker.Pair> began, ColliderSlots<T> colliders, ComponentFaults faults) where T : Component
