@@ -126,9 +126,10 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <paramref name="count"/> copies of a one-chunk sub-mesh in one draw call, each placed by its
     /// raylib transform; <paramref name="material"/> must carry a shader that reads the per-copy matrix.
     /// </summary>
-    public void DrawInstanced(int subMesh, Material material, Matrix4x4[] rlTransforms, int count, DrawStatistics statistics)
+    public void DrawInstanced(int subMesh, Material material, ReadOnlySpan<Matrix4x4> rlTransforms, DrawStatistics statistics)
     {
         var mesh = _subMeshes[subMesh][0].Mesh;
+        int count = rlTransforms.Length;
         fixed (Matrix4x4* transforms = rlTransforms) Raylib.DrawMeshInstanced(mesh, material, transforms, count);
         // raylib leaves the per-copy attribute switched on in the mesh's vertex array, pointing at the
         // buffer it has just freed: later one-by-one draws of this mesh must not inherit it.

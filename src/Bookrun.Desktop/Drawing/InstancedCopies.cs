@@ -18,12 +18,13 @@ internal sealed class InstancedCopies
 
     private readonly record struct Key(GpuMesh Mesh, int SubMesh, Material Material);
 
-    private sealed class Copies
+    /// <summary>One set's counts in the last gathering; its matrices sit in one run of the shared buffer.</summary>
+    private struct Copies
     {
-        /// <summary>Only a set drawn instanced holds its copies' matrices: most keys stay single draws.</summary>
-        public Matrix4x4[] RlTransforms = Array.Empty<Matrix4x4>();
         public int Count;
         public int Stored;
+        /// <summary>Where its matrices start in the buffer, or -1 before its first one is stored.</summary>
+        public int Offset;
         public bool Drawn;
         /// <summary>The gathering it was last counted in: each view counts its own copies.</summary>
         public long Pass;
@@ -32,11 +33,14 @@ internal sealed class InstancedCopies
     }
 
     // Room up front, as for the draw queues: a view bringing new meshes in should not grow the tables.
-    private readonly Dictionary<Key, Copies> _sets = new(256);
-    private readonly List<Copies?> _setOf = new(512);
-    private readonly List<Key> _stale = new();
-    // Sets forgotten by the sweep, for the next new key: pooled props come round again long after theirs were swept.
-    private readonly Stack<Copies> _spare = new();
+    // Sets live in one array, found by key; a slot the sweep frees is taken by the next new key.
+    private readonly Dictionary<Key, int> _slots = new(256);
+    private Copies[] _sets = new Copies[256];
+    private readonly Stack<int> _freeSlots = new(256);
+    private readonly List<int> _setOf = new(512);
+    private readonly List<Key> _stale = new(256);
+    // The matrices of the sets drawn as one, set after set: at most one per queued draw.
+    private Matrix4x4[] _transforms = new Matrix4x4[512];
     private long _passes;
 
     /// <summary>Sorts <paramref name="draws"/> into sets of copies; call before drawing them in their order.</summary>
@@ -46,30 +50,52 @@ internal sealed class InstancedCopies
         long pass = ++_passes;
         foreach (var draw in draws)
         {
-            Copies? set = null;
+            int slot = -1;
             if (draw.Material is { } material && LitShader.CanInstance(material) && draw.Mesh.ChunkCount(draw.SubMesh) == 1 && EvenlyScaled(draw.RlTransform))
             {
-                ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_sets, new Key(draw.Mesh, draw.SubMesh, material), out _);
-                set = slot ??= _spare.TryPop(out var spare) ? spare : new Copies();
+                slot = SlotOf(new Key(draw.Mesh, draw.SubMesh, material));
+                ref var set = ref _sets[slot];
                 if (set.Pass != pass)
                 {
                     set.Pass = pass;
                     set.Count = 0;
                     set.Stored = 0;
+                    set.Offset = -1;
                     set.Drawn = false;
                 }
                 set.Frame = frame;
                 set.Count++;
             }
-            _setOf.Add(set);
+            _setOf.Add(slot);
         }
-        // The matrices, in draw order, of the sets that are drawn as one.
+        if (_transforms.Length < draws.Count) Array.Resize(ref _transforms, draws.Count * 2);
+        // The matrices, in draw order, of the sets that are drawn as one, each set's in a run of its own.
+        int next = 0;
         for (int i = 0; i < draws.Count; i++)
         {
-            if (_setOf[i] is not { Count: >= MinimumCopies } set) continue;
-            if (set.RlTransforms.Length < set.Count) Array.Resize(ref set.RlTransforms, Math.Max(MinimumCopies * 2, set.Count * 2));
-            set.RlTransforms[set.Stored++] = draws[i].RlTransform;
+            if (_setOf[i] < 0) continue;
+            ref var set = ref _sets[_setOf[i]];
+            if (set.Count < MinimumCopies) continue;
+            if (set.Offset < 0)
+            {
+                set.Offset = next;
+                next += set.Count;
+            }
+            _transforms[set.Offset + set.Stored++] = draws[i].RlTransform;
         }
+    }
+
+    private int SlotOf(Key key)
+    {
+        ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_slots, key, out bool known);
+        if (known) return slot;
+        if (!_freeSlots.TryPop(out slot))
+        {
+            slot = _slots.Count - 1;
+            if (slot == _sets.Length) Array.Resize(ref _sets, _sets.Length * 2);
+        }
+        _sets[slot] = default;
+        return slot;
     }
 
     /// <summary>
@@ -78,21 +104,23 @@ internal sealed class InstancedCopies
     /// </summary>
     public bool DrawAsCopies(int index, in QueuedDraw draw, LitShader shader, Color fallback, DrawStatistics statistics)
     {
-        if (_setOf[index] is not { Count: >= MinimumCopies } set) return false;
+        if (_setOf[index] < 0) return false;
+        ref var set = ref _sets[_setOf[index]];
+        if (set.Count < MinimumCopies) return false;
         if (set.Drawn) return true;
         set.Drawn = true;
         shader.Use(draw.Material, fallback, instanced: true);
-        draw.Mesh.DrawInstanced(draw.SubMesh, shader.Material, set.RlTransforms, set.Count, statistics);
+        draw.Mesh.DrawInstanced(draw.SubMesh, shader.Material, _transforms.AsSpan(set.Offset, set.Count), statistics);
         return true;
     }
 
     /// <summary>Forgets sets not seen for <paramref name="frames"/> frames (their meshes may be gone).</summary>
     public void Sweep(long frame, int frames)
     {
-        foreach (var (key, set) in _sets)
-            if (frame - set.Frame > frames) _stale.Add(key);
+        foreach (var (key, slot) in _slots)
+            if (frame - _sets[slot].Frame > frames) _stale.Add(key);
         foreach (var key in _stale)
-            if (_sets.Remove(key, out var set)) _spare.Push(set);
+            if (_slots.Remove(key, out int slot)) _freeSlots.Push(slot);
         _stale.Clear();
     }
 
