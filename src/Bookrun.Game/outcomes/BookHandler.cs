@@ -15,6 +15,9 @@ public sealed class BookHandler : Component, IBookksHandler
     public const string BookGivenParameter = "bookgiven";
 
     private static readonly Action<int> NoBooks = static _ => { };
+    private static readonly string[] ReactionStates = { "idlebreak", "decline", "goodbye", "pushed" };
+    // The line each person logs before its first frame, put into words once.
+    private static readonly string ReactionStateCount = ReactionStates.Length.ToString(CultureInfo.InvariantCulture);
 
     public bool BookgivenAngry;
     internal AnimationController? anim;
@@ -25,10 +28,15 @@ public sealed class BookHandler : Component, IBookksHandler
     public ParticleEffect? Particle;
     public SceneEvent OnBookPlaced = new();
 
+    // Each person's own array for its reaction states, made with the person (a road block's people are
+    // copied during the load) rather than in the frame a person first comes into view.
+    [RuntimeState] private readonly string[] _reactionStates = new string[ReactionStates.Length];
+
     protected override void OnFirstFrame()
     {
-        AnimationHodler = new[] { "idlebreak", "decline", "goodbye", "pushed" };
-        World.Log.Info(AnimationHodler.Length.ToString(CultureInfo.InvariantCulture));
+        ReactionStates.CopyTo(_reactionStates, 0);
+        AnimationHodler = _reactionStates;
+        World.Log.Info(ReactionStateCount);
         anim?.Play(GetRadomAnimation());
     }
 

@@ -10,16 +10,17 @@ public sealed class DamagerHanler : Component, IObsticlesHanler
 {
     public const string HandledLog = "Hanleing";
 
-    // One handler per obstacle, made once: the spawn director switches obstacles on all through a
-    // run, and each entry is this same handler (equal to itself, so removal finds it as before).
+    // One handler per obstacle, made with it (a road block's obstacles are copied during the load), not
+    // when it is first switched on: the spawn director switches obstacles on all through a run, and
+    // each entry is this same handler (equal to itself, so removal finds it as before).
     // Run-time state, so a copy of a road block makes its own rather than sharing the template's.
-    [RuntimeState] private DeathHandler? _handler;
+    [RuntimeState] private readonly DeathHandler _handler;
 
-    private DeathHandler Handler => _handler ??= Damage_Get_Effect;
+    public DamagerHanler() => _handler = Damage_Get_Effect;
 
-    protected override void OnEnabled() => PlayerDeath.Instance?.OnDeath.Add(Handler);
+    protected override void OnEnabled() => PlayerDeath.Instance?.OnDeath.Add(_handler);
 
-    protected override void OnDestroyed() => PlayerDeath.Instance?.OnDeath.Remove(Handler);
+    protected override void OnDestroyed() => PlayerDeath.Instance?.OnDeath.Remove(_handler);
 
     public void Damage_Get_Effect(bool precess, int value, Action acttion)
     {

@@ -8,7 +8,9 @@ public sealed class DeathCallbackList
 {
     private static readonly DeathHandler Nothing = static (_, _, _) => { };
 
-    private readonly List<DeathHandler> _handlers = new() { Nothing };
+    // Every obstacle adds an entry each time it is switched on, all through a run: room for several
+    // minutes of riding up front, so the list does not grow in the frames that switch obstacles on.
+    private readonly List<DeathHandler> _handlers = new(1024) { Nothing };
 
     public int Count => _handlers.Count;
 
