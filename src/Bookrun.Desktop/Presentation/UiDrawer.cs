@@ -46,10 +46,9 @@ internal sealed class UiDrawer
 
     public void DrawGui(ImmediateGui gui)
     {
-        var controls = gui.Controls;
-        for (int i = 0; i < controls.Count; i++)
+        for (int i = 0; i < gui.ControlCount; i++)
         {
-            var control = controls[i];
+            var control = gui.Control(i);
             var fill = control.Pressed ? gui.PressedColor : control.Hovered ? gui.HoverColor : gui.ButtonColor;
             var rect = ToRaylib(control.Rect);
             Raylib.DrawRectangleRounded(rect, Roundness(control.Rect, 6f), RoundSegments, RaylibColors.From(fill));

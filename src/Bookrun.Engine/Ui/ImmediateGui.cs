@@ -31,21 +31,31 @@ public sealed class ImmediateGui : WorldSystem
 
     public Color TextColor = Color.White;
 
-    private readonly List<GuiControl> _controls = new();
-    private readonly Dictionary<string, float> _textWidths = new();
+    // Plain arrays rather than a list of controls and a dictionary of widths: the runtime has no
+    // precompiled code for collections of our own structs (nor for a string-to-float dictionary), and
+    // compiling them in the first GUI pass cost that frame some 2 ms.
+    private GuiControl[] _controls = new GuiControl[8];
+    private int _controlCount;
+    // Each control's text and width as last measured, by its place in the pass.
+    private string?[] _measuredTexts = new string?[8];
+    private float[] _measuredWidths = new float[8];
     private Func<string, float, float>? _measureText;
     private float _measuredFontSize = -1f;
     private float _cursorY;
-    private int _controlIndex;
     private int _activeControl = -1;
     private string? _activeText;
 
-    /// <summary>Controls of the last pass, in call order.</summary>
-    public IReadOnlyList<GuiControl> Controls => _controls;
+    /// <summary>How many controls the last pass laid out.</summary>
+    public int ControlCount => _controlCount;
+
+    /// <summary>The last pass's control number <paramref name="index"/>, in call order.</summary>
+    public GuiControl Control(int index) =>
+        (uint)index < (uint)_controlCount ? _controls[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>
     /// Width of a text at a font size in pixels; the host sets it to its font's measure. Without it
-    /// widths are estimated. Results are cached per text, so it is not called every frame.
+    /// widths are estimated. A control's width is measured again only when its text or the font size
+    /// changes, so it is not called every frame.
     /// </summary>
     public Func<string, float, float>? MeasureText
     {
@@ -53,7 +63,7 @@ public sealed class ImmediateGui : WorldSystem
         set
         {
             _measureText = value;
-            _textWidths.Clear();
+            Array.Clear(_measuredTexts);
         }
     }
 
@@ -61,10 +71,10 @@ public sealed class ImmediateGui : WorldSystem
     public bool Button(string text)
     {
         var input = World.Input;
-        if (_controlIndex == 0) _cursorY = Margin;
-        int id = _controlIndex++;
+        if (_controlCount == 0) _cursorY = Margin;
+        int id = _controlCount;
         float height = FontSize + 2f * PaddingY;
-        var rect = new Rect(Margin, _cursorY, TextWidth(text) + 2f * PaddingX, height);
+        var rect = new Rect(Margin, _cursorY, TextWidth(id, text) + 2f * PaddingX, height);
         _cursorY += height + Spacing;
 
         var pointer = input.PointerPosition;
@@ -76,14 +86,16 @@ public sealed class ImmediateGui : WorldSystem
         }
         bool active = _activeControl == id && _activeText == text;
         bool clicked = active && hovered && input.GetMouseButtonUp(0);
-        _controls.Add(new GuiControl(rect, text, FontSize, hovered, active && hovered && input.GetMouseButton(0)));
+        if (id == _controls.Length) _controls = Grown(_controls);
+        _controls[id] = new GuiControl(rect, text, FontSize, hovered, active && hovered && input.GetMouseButton(0));
+        _controlCount++;
         return clicked;
     }
 
     /// <summary>Whether the last pass drew a control at <paramref name="screenPosition"/> (the canvases leave it alone).</summary>
     public bool IsOverControl(Vector2 screenPosition)
     {
-        for (int i = 0; i < _controls.Count; i++)
+        for (int i = 0; i < _controlCount; i++)
             if (_controls[i].Rect.Contains(screenPosition)) return true;
         return false;
     }
@@ -91,8 +103,7 @@ public sealed class ImmediateGui : WorldSystem
     // The GUI pass follows the late update: start a fresh layout and command list for it.
     protected internal override void LateUpdate(float dt, float unscaledDt)
     {
-        _controls.Clear();
-        _controlIndex = 0;
+        _controlCount = 0;
         var input = World.Input;
         if (!input.GetMouseButton(0) && !input.GetMouseButtonUp(0))
         {
@@ -101,20 +112,30 @@ public sealed class ImmediateGui : WorldSystem
         }
     }
 
-    private const int MaxCachedWidths = 256;
-
-    private float TextWidth(string text)
+    private float TextWidth(int id, string text)
     {
-        // Texts that change every frame (counters) would grow the cache without end.
-        if (_measuredFontSize != FontSize || _textWidths.Count >= MaxCachedWidths)
+        if (_measuredFontSize != FontSize)
         {
-            _textWidths.Clear();
+            Array.Clear(_measuredTexts);
             _measuredFontSize = FontSize;
         }
-        if (_textWidths.TryGetValue(text, out float width)) return width;
+        if (id == _measuredTexts.Length)
+        {
+            _measuredTexts = Grown(_measuredTexts);
+            _measuredWidths = Grown(_measuredWidths);
+        }
+        if (_measuredTexts[id] == text) return _measuredWidths[id];
         // Without the host's font: about half an em per character, the average of a proportional face.
-        width = _measureText?.Invoke(text, FontSize) ?? text.Length * FontSize * 0.55f;
-        _textWidths[text] = width;
+        float width = _measureText?.Invoke(text, FontSize) ?? text.Length * FontSize * 0.55f;
+        _measuredTexts[id] = text;
+        _measuredWidths[id] = width;
         return width;
+    }
+
+    private static T[] Grown<T>(T[] items)
+    {
+        var grown = new T[items.Length * 2];
+        Array.Copy(items, grown, items.Length);
+        return grown;
     }
 }

@@ -36,13 +36,13 @@ public class ImmediateGuiTests
         scene.Frames(1);
         var gui = scene.World.GetSystem<ImmediateGui>();
         float height = gui.FontSize + 2 * gui.PaddingY;
-        Assert.Equal(2, gui.Controls.Count);
-        Assert.Equal(new Rect(gui.Margin, gui.Margin, 100 + 2 * gui.PaddingX, height), gui.Controls[0].Rect);
-        Assert.Equal(new Rect(gui.Margin, gui.Margin + height + gui.Spacing, 50 + 2 * gui.PaddingX, height), gui.Controls[1].Rect);
-        Assert.Equal("Reset", gui.Controls[1].Text);
+        Assert.Equal(2, gui.ControlCount);
+        Assert.Equal(new Rect(gui.Margin, gui.Margin, 100 + 2 * gui.PaddingX, height), gui.Control(0).Rect);
+        Assert.Equal(new Rect(gui.Margin, gui.Margin + height + gui.Spacing, 50 + 2 * gui.PaddingX, height), gui.Control(1).Rect);
+        Assert.Equal("Reset", gui.Control(1).Text);
 
         scene.Frames(3); // the list is rebuilt each pass, not appended to
-        Assert.Equal(2, gui.Controls.Count);
+        Assert.Equal(2, gui.ControlCount);
     }
 
     [Theory]
@@ -65,11 +65,11 @@ public class ImmediateGuiTests
         using var _s = scene;
         var gui = scene.World.GetSystem<ImmediateGui>();
         scene.Play("0 pointer 30 25 move");
-        Assert.True(gui.Controls[0].Hovered);
-        Assert.False(gui.Controls[0].Pressed);
+        Assert.True(gui.Control(0).Hovered);
+        Assert.False(gui.Control(0).Pressed);
         scene.Play("0 pointer 30 25 down");
-        Assert.True(gui.Controls[0].Pressed);
-        Assert.False(gui.Controls[1].Hovered);
+        Assert.True(gui.Control(0).Pressed);
+        Assert.False(gui.Control(1).Hovered);
     }
 
     [Fact]
@@ -85,5 +85,53 @@ public class ImmediateGuiTests
         scene.Play("0 pointer 30 25 down\n1 pointer 30 25 up\n2 pointer 300 150 down\n3 pointer 300 150 up");
         Assert.Equal(new[] { "Click Here" }, buttons.Clicks);
         Assert.Equal(1, belowClicks);
+    }
+
+    private sealed class ManyButtons : Component
+    {
+        public string[] Texts = Array.Empty<string>();
+
+        protected override void OnGuiPass()
+        {
+            var gui = World.GetSystem<ImmediateGui>();
+            foreach (var text in Texts) gui.Button(text);
+        }
+    }
+
+    [Fact]
+    public void Widths_follow_each_buttons_text_the_font_size_and_the_measure_past_the_first_few_buttons()
+    {
+        using var scene = new UiScene();
+        var buttons = scene.World.CreateObject("Many").AddComponent<ManyButtons>();
+        var gui = scene.World.GetSystem<ImmediateGui>();
+        int measured = 0;
+        gui.MeasureText = (text, size) => { measured++; return text.Length * size * 0.5f; };
+        float Width(int i) => gui.Control(i).Rect.Width - 2 * gui.PaddingX;
+
+        buttons.Texts = Enumerable.Range(0, 20).Select(i => new string('x', i + 1)).ToArray();
+        scene.Frames(1);
+        Assert.Equal(20, gui.ControlCount);
+        Assert.Equal(new[] { 10f, 190f, 200f }, new[] { Width(0), Width(18), Width(19) });
+
+        scene.Frames(2); // unchanged texts are not measured again
+        Assert.Equal(20, measured);
+
+        buttons.Texts[19] = "xx";
+        scene.Frames(1);
+        Assert.Equal(20f, Width(19));
+        Assert.Equal(21, measured);
+
+        gui.FontSize = 40f;
+        scene.Frames(1);
+        Assert.Equal(new[] { 20f, 40f }, new[] { Width(0), Width(19) });
+
+        gui.MeasureText = (text, size) => 7f;
+        scene.Frames(1);
+        Assert.Equal(7f, Width(5));
+
+        buttons.Texts = new[] { "a" };
+        scene.Frames(1);
+        Assert.Equal(1, gui.ControlCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => gui.Control(1));
     }
 }
