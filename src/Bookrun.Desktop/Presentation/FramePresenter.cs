@@ -96,6 +96,7 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     {
         _framesSinceStartUp = 0;
         PrepareNewScene();
+        LayOutUiAhead();
         RenderTargetCameras();
         // Into the back buffer, never shown: the first frame clears it and draws over it.
         Raylib.BeginDrawing();
@@ -105,6 +106,19 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         // the picture back makes it draw now, compiling its shaders here rather than in the first frame.
         Raylib.UnloadImage(Raylib.LoadImageFromScreen());
         _prepareAgain = true;
+    }
+
+    /// <summary>
+    /// The UI lays itself out at the start of each frame, so before the first one it has nothing to
+    /// draw and the off-screen picture would leave its shapes and glyphs cold (2-3 ms of the demo's
+    /// first frame). Laid out now, at the size the first frame will see, it is in that picture; the
+    /// first frame lays it out again to the same result.
+    /// </summary>
+    private void LayOutUiAhead()
+    {
+        var input = _world.Input;
+        if (input.ScreenWidth != Raylib.GetScreenWidth() || input.ScreenHeight != Raylib.GetScreenHeight()) return;
+        _world.FindSystem<UiSystem>()?.Refresh();
     }
 
     private void PrepareNewScene()
