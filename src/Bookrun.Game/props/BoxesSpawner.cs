@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bookrun.Engine.Core;
 using Bookrun.Engine.Input;
+using Bookrun.Engine.Physics;
 using Bookrun.Engine.Rendering;
 
 namespace Bookrun.Game;
@@ -20,10 +21,15 @@ public sealed class BoxesSpawner : Component
     public SceneObject? boxPrefab;
     public List<Color> colors = new();
 
-    /// <summary>The boxes are copied during the scene's load; the first frame only takes them.</summary>
+    /// <summary>
+    /// The boxes are copied during the scene's load, and the 2-D physics they join is made then too
+    /// (its first body made it in the first frame, ~1 ms): the first frame only takes them.
+    /// </summary>
     protected override void OnCreated()
     {
-        if (boxPrefab is { IsTemplate: true } && num > 0) World.PrepareCopies(boxPrefab, num);
+        if (boxPrefab is not { IsTemplate: true } || num <= 0) return;
+        World.PrepareCopies(boxPrefab, num);
+        World.GetSystem<Physics2DWorld>();
     }
 
     protected override void OnFirstFrame()
