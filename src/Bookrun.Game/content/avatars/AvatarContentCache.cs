@@ -13,8 +13,9 @@ internal sealed class AvatarContentCache : WorldSystem
 
     private AvatarContent? _content;
 
-    public AvatarContent Content => _content ??= AvatarContent.Create(World, SharedMeshes.Value);
+    public AvatarContent Content => _content ??= CreateContent();
 
+    /// <summary>Makes the meshes on a worker, then warms an avatar's first frame up there (see <see cref="AvatarWarmUp"/>).</summary>
     public static void BuildMeshesAhead()
     {
         if (SharedMeshes.IsValueCreated) return;
@@ -23,7 +24,17 @@ internal sealed class AvatarContentCache : WorldSystem
             // A failure is kept by the Lazy and thrown again where the scene asks for the meshes,
             // on the main thread, where it is reported; here it would end the process.
             try { _ = SharedMeshes.Value; }
-            catch (Exception) { }
+            catch (Exception) { return; }
+            AvatarWarmUp.Run(SharedMeshes.Value);
         });
+    }
+
+    private AvatarContent CreateContent()
+    {
+        var meshes = SharedMeshes.Value;
+        // A scene reached without the meshes made ahead (from the menu, say) still gets the warm-up,
+        // alongside the rest of its load.
+        AvatarWarmUp.RunAhead(meshes);
+        return AvatarContent.Create(World, meshes);
     }
 }
