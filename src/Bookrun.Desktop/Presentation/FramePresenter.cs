@@ -104,7 +104,9 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         // A software renderer draws lazily and may drop queued work that a full clear covers; reading
         // the picture back makes it draw now, compiling its shaders here rather than in the first frame.
-        Raylib.UnloadImage(Raylib.LoadImageFromScreen());
+        // One pixel is enough: any read waits for the whole picture, and copying and flipping all of
+        // it cost the start several milliseconds more.
+        unsafe { Raylib.MemFree(Rlgl.ReadScreenPixels(1, 1)); }
         _prepareAgain = true;
     }
 
