@@ -38,15 +38,45 @@ internal sealed class DesktopAudio : IDisposable
 
     public int PlayingCount => _voices.Count;
 
-    public static DesktopAudio Open(Log log)
+    public static DesktopAudio Open(Log log) => Open(log, Task.FromResult(OpenDevice()));
+
+    /// <summary>Takes over the device <see cref="OpenDeviceAhead"/> opened (or found missing).</summary>
+    public static DesktopAudio Open(Log log, Task<bool> device)
+    {
+        bool ready = device.GetAwaiter().GetResult();
+        if (!ready) log.Info("No sound device found: the game runs silent.");
+        return new DesktopAudio(log, ready);
+    }
+
+    /// <summary>
+    /// Opens the sound device on a thread of its own, while the window opens: the sound system's
+    /// set-up touches neither the window nor its GL context, and takes milliseconds (tens with a
+    /// sound server). The task says whether a device answered.
+    /// </summary>
+    public static Task<bool> OpenDeviceAhead()
+    {
+        var opened = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try { opened.SetResult(OpenDevice()); }
+            catch (Exception e) { opened.SetException(e); }
+        }) { IsBackground = true, Name = "sound device" }.Start();
+        return opened.Task;
+    }
+
+    /// <summary>Closes a device <see cref="OpenDeviceAhead"/> opened that no one took over (the window did not open).</summary>
+    public static void Discard(Task<bool> device)
+    {
+        if (device.GetAwaiter().GetResult()) Raylib.CloseAudioDevice();
+    }
+
+    private static bool OpenDevice()
     {
         AlsaErrors.Silence();
         RaylibLog.Muted = true;
         try { Raylib.InitAudioDevice(); }
         finally { RaylibLog.Muted = false; }
-        bool ready = Raylib.IsAudioDeviceReady();
-        if (!ready) log.Info("No sound device found: the game runs silent.");
-        return new DesktopAudio(log, ready);
+        return Raylib.IsAudioDeviceReady();
     }
 
     public void Update(AudioMixer? mixer)

@@ -46,19 +46,25 @@ public static class DesktopHost
         GameWindow? window = null;
         Task<TextRenderer.LoadedFont>? font = null;
         Task<World>? loading = null;
+        Task<bool>? soundDevice = null;
         string problem = "";
         if (wantWindow)
         {
-            // The driver's libraries are loaded and the font read and rasterised on workers while the window opens.
-            GraphicsDriverPreload.Start();
+            // While the window opens, workers read and rasterise the font and, once a display answers,
+            // make the World and open the sound device.
             font = TextRenderer.LoadFontAhead();
             window = GameWindow.Open(null, hidden: options.Headless || options.HiddenWindow, options.Uncapped, options.Width, options.Height,
-                displayFound: () => loading = Task.Run(() => Load(makeWorld, start)), out problem);
+                displayFound: () =>
+                {
+                    loading = StartLoading(makeWorld, start);
+                    if (!options.Headless) soundDevice = DesktopAudio.OpenDeviceAhead();
+                }, out problem);
         }
         World world;
         try { world = loading is null ? makeWorld() : loading.GetAwaiter().GetResult(); }
         catch
         {
+            if (soundDevice is not null) DesktopAudio.Discard(soundDevice);
             window?.Dispose();
             throw;
         }
@@ -67,6 +73,7 @@ public static class DesktopHost
             RaylibLog.Attach(world.Log);
             if (window is null)
             {
+                if (soundDevice is not null) DesktopAudio.Discard(soundDevice);
                 RaylibLog.Detach();
                 TextRenderer.Discard(font!);
                 if (!options.Headless)
@@ -81,7 +88,7 @@ public static class DesktopHost
 
         using var interrupt = new Interrupt();
         FramePresenter? presenter = window is null ? null : new FramePresenter(world, font!);
-        DesktopAudio? audio = window is not null && !options.Headless ? DesktopAudio.Open(world.Log) : null;
+        DesktopAudio? audio = window is not null && soundDevice is not null ? DesktopAudio.Open(world.Log, soundDevice) : null;
         try
         {
             if (presenter is not null) options.PresenterReady?.Invoke(presenter);
@@ -110,11 +117,21 @@ public static class DesktopHost
         }
     }
 
-    private static World Load(Func<World> makeWorld, Action<World> start)
+    /// <summary>Makes the World and loads its first scene on a thread of its own (the thread pool may have none free this early).</summary>
+    private static Task<World> StartLoading(Func<World> makeWorld, Action<World> start)
     {
-        var world = makeWorld();
-        start(world);
-        return world;
+        var loaded = new TaskCompletionSource<World>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try
+            {
+                var world = makeWorld();
+                start(world);
+                loaded.SetResult(world);
+            }
+            catch (Exception e) { loaded.SetException(e); }
+        }) { IsBackground = true, Name = "first load" }.Start();
+        return loaded.Task;
     }
 
     private static void RunLoop(World world, HostOptions options, FrameLoop loop, GameWindow? window, DesktopAudio? audio, bool replay, Interrupt interrupt)

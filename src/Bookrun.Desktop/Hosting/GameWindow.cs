@@ -32,8 +32,8 @@ internal sealed class GameWindow : IDisposable
                 problem = $"no display: {reason}";
                 return null;
             }
-            displayFound?.Invoke();
             RaylibLog.Listen(log);
+            displayFound?.Invoke();
             var flags = ConfigFlags.ResizableWindow;
             if (hidden) flags |= ConfigFlags.HiddenWindow;
             Raylib.SetConfigFlags(flags);

@@ -9,7 +9,7 @@ namespace Bookrun.Desktop.Platform;
 /// Routes raylib's own messages into the engine's log: warnings and errors only (its information lines
 /// are start-up chatter), so that they reach --log files and are not lost in a buffered stdout.
 /// The window may open before the World (and its log) exists: lines said until then are kept and
-/// written when the log is attached. Every call comes from the window's thread.
+/// written when the log is attached. Apart from <see cref="Muted"/>, every call comes from the window's thread.
 /// </summary>
 internal static unsafe class RaylibLog
 {
@@ -17,8 +17,14 @@ internal static unsafe class RaylibLog
     private static Log? _log;
     private static bool _holding;
 
-    /// <summary>While set, raylib's warnings are dropped (the caller reports the outcome in its own words).</summary>
-    public static bool Muted { get; set; }
+    [ThreadStatic] private static bool t_muted;
+
+    /// <summary>While set on a thread, raylib's warnings said on that thread are dropped (the caller reports the outcome in its own words).</summary>
+    public static bool Muted
+    {
+        get => t_muted;
+        set => t_muted = value;
+    }
 
     /// <summary>Starts listening; with no log yet (null), the lines are kept until <see cref="Attach"/>.</summary>
     public static void Listen(Log? log)

@@ -46,7 +46,8 @@ internal sealed unsafe class TextRenderer : IDisposable
     public readonly record struct LoadedFont(string? Path, FontAtlas? Atlas);
 
     /// <summary>Finds and rasterises the font on a worker thread, so that this overlaps opening the window.</summary>
-    public static Task<LoadedFont> LoadFontAhead() => Task.Run(LoadFont);
+    public static Task<LoadedFont> LoadFontAhead() =>
+        Task.Factory.StartNew(LoadFont, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Frees a font loaded ahead that no renderer took (the window did not open).</summary>
     public static void Discard(Task<LoadedFont> ahead) => ahead.Result.Atlas?.Dispose();

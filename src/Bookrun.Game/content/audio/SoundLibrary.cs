@@ -47,7 +47,8 @@ public sealed class SoundLibrary : WorldSystem
     public static void SynthesiseAhead()
     {
         if (MusicClips.IsValueCreated && EffectClips.IsValueCreated) return;
-        ThreadPool.QueueUserWorkItem(static _ =>
+        // A thread of its own: at start-up the thread pool is not running yet, and starting it would cost the main thread.
+        new Thread(static () =>
         {
             // A failure is kept by the Lazy and thrown again where a scene asks for the bank, on the
             // main thread, where it is reported; here it would end the process.
@@ -57,7 +58,7 @@ public sealed class SoundLibrary : WorldSystem
                 _ = EffectClips.Value;
             }
             catch (Exception) { }
-        });
+        }) { IsBackground = true, Name = "sound synthesis" }.Start();
     }
 
     /// <summary>Stores both banks' volumes for the next start, when they changed.</summary>

@@ -19,14 +19,15 @@ internal sealed class AvatarContentCache : WorldSystem
     public static void BuildMeshesAhead()
     {
         if (SharedMeshes.IsValueCreated) return;
-        ThreadPool.QueueUserWorkItem(static _ =>
+        // A thread of its own: at start-up the thread pool is not running yet, and starting it would cost the main thread.
+        new Thread(static () =>
         {
             // A failure is kept by the Lazy and thrown again where the scene asks for the meshes,
             // on the main thread, where it is reported; here it would end the process.
             try { _ = SharedMeshes.Value; }
             catch (Exception) { return; }
             AvatarWarmUp.Run(SharedMeshes.Value);
-        });
+        }) { IsBackground = true, Name = "avatar meshes" }.Start();
     }
 
     private AvatarContent CreateContent()
