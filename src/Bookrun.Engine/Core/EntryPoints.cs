@@ -12,6 +12,9 @@ internal enum EntryPoints
     AfterFrame = 4,
     GuiPass = 8,
     Quit = 16,
+    FirstFrame = 32,
+    /// <summary>What a component waits for its first frame for: the call itself, or the per-frame moments that follow it.</summary>
+    WaitsForFirstFrame = FirstFrame | Frame | PhysicsStep | AfterFrame | GuiPass,
     Resolved = 1 << 30,
 }
 
@@ -24,6 +27,7 @@ internal static class EntryPointDetection
         ("OnAfterFrame", EntryPoints.AfterFrame),
         ("OnGuiPass", EntryPoints.GuiPass),
         ("OnQuit", EntryPoints.Quit),
+        ("OnFirstFrame", EntryPoints.FirstFrame),
     };
 
     public static EntryPoints For(Type type, Dictionary<Type, EntryPoints> cache)

@@ -10,6 +10,9 @@ internal sealed class Lifecycle
     private readonly Dictionary<Type, EntryPoints> _entryPointCache = new();
     private readonly List<Component> _firstFramePending = new();
     private readonly List<Component> _firstFrameBatch = new();
+    // Room in both for every component that may wait for its first frame (see MemberRoom): a road
+    // block coming round for the first time brings hundreds at once.
+    private MemberRoom _firstFrameRoom;
     private readonly Stack<List<SceneObject>> _spareBatchLists = new();
     // One pair ready before the first destruction, so that even the first allocates nothing.
     private readonly Stack<List<SceneObject>> _spareObjectLists = new(new[] { new List<SceneObject>(16) });
@@ -67,6 +70,11 @@ internal sealed class Lifecycle
         c._entryPoints = EntryPointDetection.For(c.GetType(), _entryPointCache);
         if (obj.IsTemplate) return;
         ForEachList(c._entryPoints, 0, static (list, _) => list.ExpectMember());
+        if ((c._entryPoints & EntryPoints.WaitsForFirstFrame) != 0 && _firstFrameRoom.Expect(out int room))
+        {
+            _firstFramePending.EnsureCapacity(room);
+            _firstFrameBatch.EnsureCapacity(room);
+        }
         c.CallJoinedWorld();
         if (InBatch && !obj.Created)
         {
@@ -124,7 +132,8 @@ internal sealed class Lifecycle
     private void Register(Component c)
     {
         ForEachList(c._entryPoints, c, static (list, c) => list.Add(c));
-        if (!c._firstFrameDone && !c._firstFramePending)
+        // One with nothing to do in or after its first frame (a renderer, a collider) need not wait for it.
+        if ((c._entryPoints & EntryPoints.WaitsForFirstFrame) != 0 && !c._firstFrameDone && !c._firstFramePending)
         {
             c._firstFramePending = true;
             _firstFramePending.Add(c);
@@ -263,6 +272,7 @@ internal sealed class Lifecycle
         if (!c.SceneObject.IsTemplate)
         {
             ForEachList(c._entryPoints, 0, static (list, _) => list.ForgetMember());
+            if ((c._entryPoints & EntryPoints.WaitsForFirstFrame) != 0) _firstFrameRoom.Forget();
             c.CallLeftWorld();
         }
         _world.Invocations.CancelAll(c);
