@@ -17,6 +17,9 @@ internal sealed class ComponentCopyPlan
     private readonly Func<Component> _create;
     private readonly Action<Component, Component, TemplateCopier> _copyFields;
 
+    /// <summary>Set once the plan has been run ahead (see <see cref="PrepareFor"/>).</summary>
+    private int _ranAhead;
+
     private ComponentCopyPlan(Type type)
     {
         _create = CompileConstructor(type);
@@ -40,6 +43,27 @@ internal sealed class ComponentCopyPlan
             var plan = For(typeof(WarmUpPart));
             plan.CopyFields(plan.Create(), plan.Create(), new TemplateCopier(null!));
         });
+    }
+
+    /// <summary>
+    /// Compiles <paramref name="type"/>'s plan now and runs it once on a worker, on two fresh instances
+    /// that are then dropped. The runtime turns a plan's two methods into machine code at their first
+    /// call, some 0.2 ms each: run ahead, that no longer falls in the frame that first copies the
+    /// template (the avatar editor's first frame copies five kinds of UI component for its rows).
+    /// </summary>
+    public static void PrepareFor(Type type)
+    {
+        var plan = For(type);
+        if (Interlocked.Exchange(ref plan._ranAhead, 1) != 0) return;
+        ThreadPool.QueueUserWorkItem(static p => p.RunAhead(), plan, preferLocal: false);
+    }
+
+    private void RunAhead()
+    {
+        // Only compiling is wanted: a failure here (a type without a parameterless constructor, say)
+        // shows where a template of it is copied, as before.
+        try { _copyFields(_create(), _create(), new TemplateCopier(null!)); }
+        catch (Exception) { }
     }
 
     /// <summary>A plain value and a reference: both kinds of field copy get compiled and run.</summary>

@@ -90,7 +90,7 @@ public sealed class SceneObject
         _components.Add(component);
         // A template is only ever copied: its copy plan is compiled now, while the scene loads, and not
         // at the first copy, which usually falls in a frame.
-        if (IsTemplate) ComponentCopyPlan.For(component.GetType());
+        if (IsTemplate) ComponentCopyPlan.PrepareFor(component.GetType());
         World.Lifecycle.OnComponentAdded(component);
         return component;
     }
