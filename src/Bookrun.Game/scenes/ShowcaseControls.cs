@@ -96,7 +96,9 @@ public sealed class ShowcaseControls : Component
         if (Status is null || Avatar is null) return;
         var refs = Avatar.AvatarReferences;
         string hair = refs.HairItems.Count > 0 ? refs.HairItems[Math.Clamp(Avatar.HairStyleIndex, 0, refs.HairItems.Count - 1)].Name : "none";
-        Status.Text = $"{Avatar.CurrentGender} · {hair} hair · {ItemName(Avatar.ClothingItemTop)} · {ItemName(Avatar.ClothingItemBottom)} · {ItemName(Avatar.ClothingItemShoes)}";
+        // The gender as a string: formatted in place, the enum would need a formatter compiled for
+        // it in the scene's first frame (about 1 ms), as nothing before it formats this enum.
+        Status.Text = $"{Avatar.CurrentGender.ToString()} · {hair} hair · {ItemName(Avatar.ClothingItemTop)} · {ItemName(Avatar.ClothingItemBottom)} · {ItemName(Avatar.ClothingItemShoes)}";
     }
 
     private static string ItemName(ClothingItem? item) => item?.Name ?? "nothing";
