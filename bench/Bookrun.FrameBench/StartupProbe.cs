@@ -38,7 +38,7 @@ internal static class StartupProbe
                 FrameDone = (_, _) => ms = BareReference.SinceProcessStart(),
             };
             int code;
-            try { code = DesktopHost.Run(MakeWorld, options, w => w.Scenes.LoadImmediately(w.Scenes.IndexOf(scene)), Console.Error); }
+            try { code = DesktopHost.Run(MakeWorld, options, w => w.Scenes.LoadImmediately(w.Scenes.IndexOf(scene)), ConsoleWriter.Error); }
             finally { world?.Dispose(); }
             if (code != 0) return code;
         }

@@ -1,3 +1,5 @@
 using Bookrun;
+using Bookrun.Desktop.Hosting;
 
-return BookrunApp.Run(args, Console.Out, Console.Error);
+// The console opens when something is first written to it, not before the window (see ConsoleWriter).
+return BookrunApp.Run(args, ConsoleWriter.Out, ConsoleWriter.Error);
