@@ -53,16 +53,7 @@ internal sealed class DesktopAudio : IDisposable
     /// set-up touches neither the window nor its GL context, and takes milliseconds (tens with a
     /// sound server). The task says whether a device answered.
     /// </summary>
-    public static Task<bool> OpenDeviceAhead()
-    {
-        var opened = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-        new Thread(() =>
-        {
-            try { opened.SetResult(OpenDevice()); }
-            catch (Exception e) { opened.SetException(e); }
-        }) { IsBackground = true, Name = "sound device" }.Start();
-        return opened.Task;
-    }
+    public static Task<bool> OpenDeviceAhead() => WorkerThread.Start("sound device", OpenDevice);
 
     /// <summary>Closes a device <see cref="OpenDeviceAhead"/> opened that no one took over (the window did not open).</summary>
     public static void Discard(Task<bool> device)

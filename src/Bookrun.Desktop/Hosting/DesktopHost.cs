@@ -117,22 +117,13 @@ public static class DesktopHost
         }
     }
 
-    /// <summary>Makes the World and loads its first scene on a thread of its own (the thread pool may have none free this early).</summary>
-    private static Task<World> StartLoading(Func<World> makeWorld, Action<World> start)
-    {
-        var loaded = new TaskCompletionSource<World>(TaskCreationOptions.RunContinuationsAsynchronously);
-        new Thread(() =>
+    private static Task<World> StartLoading(Func<World> makeWorld, Action<World> start) =>
+        WorkerThread.Start("first load", () =>
         {
-            try
-            {
-                var world = makeWorld();
-                start(world);
-                loaded.SetResult(world);
-            }
-            catch (Exception e) { loaded.SetException(e); }
-        }) { IsBackground = true, Name = "first load" }.Start();
-        return loaded.Task;
-    }
+            var world = makeWorld();
+            start(world);
+            return world;
+        });
 
     private static void RunLoop(World world, HostOptions options, FrameLoop loop, GameWindow? window, DesktopAudio? audio, bool replay, Interrupt interrupt)
     {

@@ -3,41 +3,39 @@ namespace Bookrun.Desktop.Hosting;
 /// <summary>The screenshots a run still owes, by frame.</summary>
 internal sealed class ScreenshotSchedule
 {
-    private readonly List<ScreenshotRequest> _pending;
+    // A plain array and an index: the schedule is made before the window opens, and a list or LINQ
+    // over this struct has no precompiled code; compiling it cost the start milliseconds there.
+    private readonly ScreenshotRequest[] _requests;
+    private int _next;
 
-    public ScreenshotSchedule(IEnumerable<ScreenshotRequest> requests)
+    /// <param name="requests">In any order; requests for one frame are written in the order given.</param>
+    public ScreenshotSchedule(IReadOnlyList<ScreenshotRequest> requests)
     {
-        // In frame order, requests for one frame in the order given. A plain insertion sort: LINQ's
-        // sort over this struct costs a start several milliseconds of compiling, before the window opens.
-        _pending = new List<ScreenshotRequest>(requests);
-        for (int i = 1; i < _pending.Count; i++)
+        _requests = new ScreenshotRequest[requests.Count];
+        for (int i = 0; i < _requests.Length; i++)
         {
-            var request = _pending[i];
+            var request = requests[i];
             int at = i;
-            while (at > 0 && _pending[at - 1].Frame > request.Frame)
+            while (at > 0 && _requests[at - 1].Frame > request.Frame)
             {
-                _pending[at] = _pending[at - 1];
+                _requests[at] = _requests[at - 1];
                 at--;
             }
-            _pending[at] = request;
+            _requests[at] = request;
         }
     }
 
-    public bool IsEmpty => _pending.Count == 0;
+    public bool IsEmpty => _next == _requests.Length;
 
-    public IReadOnlyList<ScreenshotRequest> Pending => _pending;
+    public IReadOnlyList<ScreenshotRequest> Pending => new ArraySegment<ScreenshotRequest>(_requests, _next, _requests.Length - _next);
 
-    public bool HasDue(int frame) => _pending.Count > 0 && _pending[0].Frame == frame;
+    public bool HasDue(int frame) => _next < _requests.Length && _requests[_next].Frame == frame;
 
     /// <summary>Removes and returns the paths due at <paramref name="frame"/>.</summary>
     public List<string> TakeDue(int frame)
     {
         var paths = new List<string>();
-        while (_pending.Count > 0 && _pending[0].Frame == frame)
-        {
-            paths.Add(_pending[0].Path);
-            _pending.RemoveAt(0);
-        }
+        while (HasDue(frame)) paths.Add(_requests[_next++].Path);
         return paths;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Bookrun.Desktop.Platform;
 using Bookrun.Engine.Diagnostics;
 using Raylib_cs;
 
@@ -43,11 +44,11 @@ internal sealed unsafe class TextRenderer : IDisposable
     }
 
     /// <summary>The font file found (null: none) and its atlas (null: it could not be read).</summary>
-    public readonly record struct LoadedFont(string? Path, FontAtlas? Atlas);
+    /// <remarks>A class: a task of a struct of ours has no precompiled code, and compiling it cost the start before the window opened.</remarks>
+    public sealed record LoadedFont(string? Path, FontAtlas? Atlas);
 
     /// <summary>Finds and rasterises the font on a worker thread, so that this overlaps opening the window.</summary>
-    public static Task<LoadedFont> LoadFontAhead() =>
-        Task.Factory.StartNew(LoadFont, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    public static Task<LoadedFont> LoadFontAhead() => WorkerThread.Start("font", LoadFont);
 
     /// <summary>Frees a font loaded ahead that no renderer took (the window did not open).</summary>
     public static void Discard(Task<LoadedFont> ahead) => ahead.Result.Atlas?.Dispose();
