@@ -43,6 +43,9 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     /// <summary>Frames presented since the start-up load while the covered screen waits for them; -1 otherwise.</summary>
     private int _framesSinceStartUp = -1;
 
+    /// <summary>The frame after the start-up load in which the covered screen's last step is made.</summary>
+    private const int LastStartUpStep = 3;
+
     /// <param name="font">The font being loaded ahead (<see cref="TextRenderer.LoadFontAhead"/>).</param>
     public FramePresenter(World world, Task<TextRenderer.LoadedFont> font)
     {
@@ -135,9 +138,10 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     }
 
     /// <summary>
-    /// Where interstitials can open, the held picture's texture is made now and a first card drawn
-    /// into it, so the frame an ad opens in (the run's, two seconds after a crash) neither makes a
-    /// framebuffer (3–8 ms under software GL) nor draws a card for the first time.
+    /// Where interstitials can open, the held picture's texture is made now, a first card drawn
+    /// into it and the texture copied once to the window with no area, so the frame an ad opens in
+    /// (the run's, two seconds after a crash) neither makes a framebuffer (3–8 ms under software GL)
+    /// nor draws a card or copies a held picture for the first time.
     /// </summary>
     private void PrepareCoveredScreen()
     {
@@ -145,27 +149,28 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (_world.FindSystem<AdNetwork>() is null || _held.IsReserved(width, height)) return;
         _held.Take(width, height, _warmOverlay, keep: false);
+        _held.WarmUpDraw();
     }
 
     /// <summary>
     /// At start-up the covered screen is made after the first frame is shown, not before it: no
     /// interstitial can open that early, and the window shows its first picture some 7 ms sooner.
-    /// The texture is made in the second frame and the first card drawn into it in the third, each
-    /// well inside a frame's slack at 60 frames a second.
+    /// One step a frame, each well inside a frame's slack at 60 frames a second: the texture in the
+    /// second frame, the first card in the third, the first copy to the window in the fourth.
     /// </summary>
     private void PrepareCoveredScreenAfterStartUp()
     {
         int frame = _framesSinceStartUp++;
         if (frame == 0) return;
-        bool ads = _world.FindSystem<AdNetwork>() is not null;
+        if (frame == LastStartUpStep) _framesSinceStartUp = -1;
+        if (_world.FindSystem<AdNetwork>() is null) return;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        if (frame == 1)
+        switch (frame)
         {
-            if (ads) _held.Reserve(width, height);
-            return;
+            case 1: _held.Reserve(width, height); break;
+            case 2: _held.Take(width, height, _warmOverlay, keep: false); break;
+            default: _held.WarmUpDraw(); break;
         }
-        _framesSinceStartUp = -1;
-        if (ads) _held.Take(width, height, _warmOverlay, keep: false);
     }
 
     /// <summary>

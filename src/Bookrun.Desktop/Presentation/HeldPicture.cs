@@ -42,12 +42,24 @@ internal sealed class HeldPicture : IDisposable
     /// it left its alpha below one, and its colours are already the finished ones. Render textures
     /// come out upside down.
     /// </summary>
-    public void Draw()
+    public void Draw() => DrawAs(_texture.Texture.Width, _texture.Texture.Height);
+
+    /// <summary>
+    /// Copies the texture once with no area into the bound framebuffer (the window): a software
+    /// renderer builds its code for that copy now (about 1 ms under llvmpipe) rather than in the frame
+    /// an overlay opens in. Nothing is drawn.
+    /// </summary>
+    public void WarmUpDraw()
+    {
+        if (_texture.Id != 0) DrawAs(0, 0);
+    }
+
+    private void DrawAs(int width, int height)
     {
         var texture = _texture.Texture;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), Vector2.Zero, Color.White);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
