@@ -53,18 +53,21 @@ internal sealed class AvatarMeshLibrary
     /// <summary>Every mesh was made round the modelled head; all of them take its final size and height together.</summary>
     private void SetHeadProportion()
     {
-        foreach (var body in new[] { Male, Female })
-        {
-            HeadProportion.Apply(body.Mesh, Vector3.Zero);
-            body.Skeleton.Reshape(HeadProportion.Apply);
-        }
         var skinned = new[] { Tee, Hoodie, TankTop, Dress, Jeans, Shorts, Skirt, Sneakers, Boots, Flats }.SelectMany(p => new[] { p.Male, p.Female })
             .Concat(new[] { Stubble, FullBeard, Goatee, Moustache });
         // Hats, glasses and hair sit in the head's slot, whose origin is the head's centre.
         var onHead = new[] { Cap, Beanie, SunHat, RoundGlasses, Sunglasses, BuzzCut, ShortCrop, SidePart, Bob, Long, Bun };
-        // Each mesh on its own, side by side as they were made.
-        Parallel.ForEach(skinned, mesh => HeadProportion.Apply(mesh, Vector3.Zero));
-        Parallel.ForEach(onHead, mesh => HeadProportion.Apply(mesh, BodyProportions.HeadCentre));
+        // Each mesh on its own, side by side as they were made; the bodies, with the most shapes, first.
+        var steps = new List<Action>();
+        foreach (var body in new[] { Male, Female })
+            steps.Add(() =>
+            {
+                HeadProportion.Apply(body.Mesh, Vector3.Zero);
+                body.Skeleton.Reshape(HeadProportion.Apply);
+            });
+        foreach (var mesh in skinned) steps.Add(() => HeadProportion.Apply(mesh, Vector3.Zero));
+        foreach (var mesh in onHead) steps.Add(() => HeadProportion.Apply(mesh, BodyProportions.HeadCentre));
+        Parallel.Invoke(steps.ToArray());
     }
 
     public static AvatarMeshLibrary Build()

@@ -50,6 +50,16 @@ internal static class HeadProportion
         var rest = mesh.Vertices;
         var normals = mesh.Normals;
         bool hasNormals = normals.Length == rest.Length;
+        // Each vertex and normal is carried through once; a shape's offsets are measured against them.
+        var vertices = new Vector3[rest.Length];
+        var newNormals = hasNormals ? new Vector3[rest.Length] : normals;
+        for (int v = 0; v < rest.Length; v++)
+        {
+            var p = rest[v] + origin;
+            vertices[v] = Apply(p);
+            if (hasNormals) newNormals[v] = Normal(p, normals[v]);
+        }
+
         var shapes = new List<(string Name, int[] Indices, Vector3[] Offsets, Vector3[]? NormalOffsets)>();
         for (int k = 0; k < mesh.BlendShapeCount; k++)
         {
@@ -59,26 +69,15 @@ internal static class HeadProportion
             var normalOffsets = shape.Normals.Length == indices.Length ? shape.Normals.ToArray() : null;
             for (int i = 0; i < indices.Length; i++)
             {
-                var p = rest[indices[i]] + origin;
-                var moved = p + offsets[i];
-                offsets[i] = Apply(moved) - Apply(p);
-                if (normalOffsets is not null && hasNormals)
-                {
-                    var n = normals[indices[i]];
-                    normalOffsets[i] = Normal(moved, n + normalOffsets[i]) - Normal(p, n);
-                }
+                int v = indices[i];
+                var moved = rest[v] + origin + offsets[i];
+                offsets[i] = Apply(moved) - vertices[v];
+                if (normalOffsets is not null && hasNormals) normalOffsets[i] = Normal(moved, normals[v] + normalOffsets[i]) - newNormals[v];
             }
             shapes.Add((shape.Name, indices, offsets, normalOffsets));
         }
 
-        var vertices = new Vector3[rest.Length];
-        var newNormals = hasNormals ? new Vector3[rest.Length] : normals;
-        for (int v = 0; v < rest.Length; v++)
-        {
-            var p = rest[v] + origin;
-            vertices[v] = Apply(p) - origin;
-            if (hasNormals) newNormals[v] = Normal(p, normals[v]);
-        }
+        for (int v = 0; v < vertices.Length; v++) vertices[v] -= origin;
         mesh.Vertices = vertices;
         mesh.Normals = newNormals;
         mesh.ClearBlendShapes();
