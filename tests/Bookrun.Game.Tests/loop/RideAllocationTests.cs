@@ -14,22 +14,31 @@ public sealed class RideAllocationTests
     private const int WarmUp = 120;
     private const int Frames = 1800;
 
-    [Fact]
-    public void Riding_through_the_blocks_allocates_nothing_per_frame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Riding_through_the_blocks_allocates_nothing_per_frame(bool fromTheMenu)
     {
         // A first ride in a World of its own readies what a process makes once (code, statics, the
         // runtime's sort helpers); the second, in a fresh World, meets every block and person anew.
-        Ride(seed: 3);
-        Assert.Equal(0, Ride(seed: 5));
+        Ride(seed: 3, fromTheMenu);
+        Assert.Equal(0, Ride(seed: 5, fromTheMenu));
     }
 
     /// <summary>Bytes allocated on this thread by the frames after the warm-up, weaving across the road with the crash locked out.</summary>
-    private static long Ride(int seed)
+    private static long Ride(int seed, bool fromTheMenu)
     {
         using var t = new TestWorld(seed);
-        Start(t.World, RunScene.Name);
+        var player = new HeadlessPlayer(t.World, Weave(WarmUp + Frames + 60));
+        if (fromTheMenu)
+        {
+            Start(t.World);
+            player.Run(10);
+            Click(player, Find(t.World, MenuScene.PlayButtonName));
+        }
+        else Start(t.World, RunScene.Name);
+        Assert.Equal(RunScene.Name, t.World.Scenes.ActiveName);
         PlayerDeath.Instance!.InstanceBool = true;
-        var player = new HeadlessPlayer(t.World, Weave(WarmUp + Frames));
         for (int i = 0; i < WarmUp; i++) player.StepFrame();
         long bytes = 0;
         for (int i = 0; i < Frames; i++)
