@@ -42,6 +42,9 @@ internal sealed class InstancedCopies
     // The matrices of the sets drawn as one, set after set: at most one per queued draw.
     private Matrix4x4[] _transforms = new Matrix4x4[512];
     private long _passes;
+    private bool _warmUp;
+    /// <summary>All zeros: every vertex of a copy placed by it lands on one point, so it covers no pixel.</summary>
+    private static readonly Matrix4x4[] NowhereTransform = { default };
 
     /// <summary>Sorts <paramref name="draws"/> into sets of copies; call before drawing them in their order.</summary>
     public void Gather(List<QueuedDraw> draws, long frame)
@@ -112,6 +115,29 @@ internal sealed class InstancedCopies
         shader.Use(draw.Material, fallback, instanced: true);
         draw.Mesh.DrawInstanced(draw.SubMesh, shader.Material, _transforms.AsSpan(set.Offset, set.Count), statistics);
         return true;
+    }
+
+    /// <summary>
+    /// The next gathered view draws one copy placed nowhere if none of its sets is drawn as one: the
+    /// first instanced draw of a process compiles its paths and readies the driver's instanced
+    /// state, and would otherwise fall in the frame the first crowd of props comes into view.
+    /// </summary>
+    public void WarmUpOnNextDraw() => _warmUp = true;
+
+    /// <summary>After a view's draws: the warm-up draw asked for by <see cref="WarmUpOnNextDraw"/>, once.</summary>
+    public void FinishView(List<QueuedDraw> draws, LitShader shader, Color fallback, DrawStatistics statistics)
+    {
+        if (!_warmUp) return;
+        _warmUp = false;
+        for (int i = 0; i < draws.Count; i++)
+        {
+            if (_setOf[i] < 0) continue;
+            if (_sets[_setOf[i]].Count >= MinimumCopies) return;
+            var draw = draws[i];
+            shader.Use(draw.Material, fallback, instanced: true);
+            draw.Mesh.DrawInstanced(draw.SubMesh, shader.Material, NowhereTransform, statistics);
+            return;
+        }
     }
 
     /// <summary>Forgets sets not seen for <paramref name="frames"/> frames (their meshes may be gone).</summary>

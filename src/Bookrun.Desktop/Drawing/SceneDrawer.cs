@@ -76,8 +76,15 @@ internal sealed class SceneDrawer : IDisposable
         _refreshedFrame = frame;
     }
 
-    /// <summary>The next view drawn also warms the effects up (see <see cref="EffectsDrawer.WarmUpOnNextDraw"/>).</summary>
-    public void WarmUpEffectsOnNextDraw() => _effects.WarmUpOnNextDraw();
+    /// <summary>
+    /// The next view drawn also warms the effects and the instanced draw up (see
+    /// <see cref="EffectsDrawer.WarmUpOnNextDraw"/> and <see cref="InstancedCopies.WarmUpOnNextDraw"/>).
+    /// </summary>
+    public void WarmUpOnNextDraw()
+    {
+        _effects.WarmUpOnNextDraw();
+        _copies.WarmUpOnNextDraw();
+    }
 
     public void Draw(RenderRegistry registry, Camera camera, int width, int height, long frame)
     {
@@ -192,6 +199,7 @@ internal sealed class SceneDrawer : IDisposable
             var draw = _opaque[i];
             if (!_copies.DrawAsCopies(i, draw, _shader, DefaultColor, Statistics)) DrawOne(draw);
         }
+        _copies.FinishView(_opaque, _shader, DefaultColor, Statistics);
         _opaque.Clear();
     }
 

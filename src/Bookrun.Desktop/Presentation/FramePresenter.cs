@@ -133,8 +133,9 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         _preparedLoad = _world.Scenes.LoadCount;
         _scene.Prepare(_registry, _world.Objects, _world.TemplatesCopiedAhead, _drawCount + 1);
         PrepareCoveredScreen();
-        // The scene's first view also draws an invisible particle, as a crash's first burst will.
-        _scene.WarmUpEffectsOnNextDraw();
+        // The scene's first view also draws an invisible particle, as a crash's first burst will, and
+        // an instanced copy that covers nothing, as the first crowd of props will.
+        _scene.WarmUpOnNextDraw();
     }
 
     /// <summary>

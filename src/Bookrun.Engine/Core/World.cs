@@ -17,6 +17,13 @@ public sealed class World : IDisposable
     // Room up front: asking for a destruction should not grow a list in the middle of a frame.
     private readonly List<SceneObject> _pendingDestroy = new(16);
     private readonly List<Component> _pendingComponentDestroy = new(16);
+    // The loops' calls, made with the type rather than when a frame first reaches each loop (a lambda
+    // is made at its first use, and a run's first physics step comes seconds after it starts).
+    private static readonly Action<Component> PhysicsStepCall = static c => c.CallPhysicsStep();
+    private static readonly Action<Component> FrameCall = static c => c.CallFrame();
+    private static readonly Action<Component> AfterFrameCall = static c => c.CallAfterFrame();
+    private static readonly Action<Component> GuiPassCall = static c => c.CallGuiPass();
+
     private readonly List<WorldSystem> _systems = new();
     private readonly Dictionary<Type, WorldSystem> _systemsByType = new();
     private readonly Queue<Action> _completions = new();
@@ -300,17 +307,17 @@ public sealed class World : IDisposable
         for (int s = 0; s < steps; s++)
         {
             Clock.InPhysicsStep = true;
-            Lifecycle.PhysicsStep.ForEach(static c => c.CallPhysicsStep(), Faults, "physics step");
+            Lifecycle.PhysicsStep.ForEach(PhysicsStepCall, Faults, "physics step");
             for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(Clock.FixedDeltaTime);
             Clock.InPhysicsStep = false;
         }
 
-        Lifecycle.Frame.ForEach(static c => c.CallFrame(), Faults, "frame");
+        Lifecycle.Frame.ForEach(FrameCall, Faults, "frame");
         Invocations.RunDue();
         Routines.RunDue();
         for (int i = 0; i < _systems.Count; i++) _systems[i].LateUpdate(Clock.DeltaTime, Clock.UnscaledDeltaTime);
-        Lifecycle.AfterFrame.ForEach(static c => c.CallAfterFrame(), Faults, "after frame");
-        Lifecycle.GuiPass.ForEach(static c => c.CallGuiPass(), Faults, "GUI pass");
+        Lifecycle.AfterFrame.ForEach(AfterFrameCall, Faults, "after frame");
+        Lifecycle.GuiPass.ForEach(GuiPassCall, Faults, "GUI pass");
         render?.Invoke();
         RunDeferredDestruction();
         for (int i = 0; i < _systems.Count; i++) _systems[i].EndOfFrame();

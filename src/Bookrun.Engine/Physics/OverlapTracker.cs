@@ -17,6 +17,9 @@ internal sealed class OverlapTracker
         public int SlotB => (int)(uint)slots;
     }
 
+    // As for the broad phase: the runtime's sorting helper for these types is made as the physics is set up.
+    static OverlapTracker() => new ulong[2].AsSpan().Sort(new ulong[2].AsSpan());
+
     // Keys and slots in parallel arrays: sorting primitive keys allocates nothing.
     private ulong[] _previousKeys = new ulong[64];
     private ulong[] _currentKeys = new ulong[64];

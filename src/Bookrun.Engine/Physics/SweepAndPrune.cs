@@ -33,6 +33,10 @@ internal sealed class SweepAndPrune
     // Room up front for a busy scene, as for the collider slots.
     private const int InitialEntries = 1024;
 
+    // The runtime makes its sorting helper for a key and item type at the first sort of two or more:
+    // made here, as the physics is set up, not in the first step that meets two new colliders.
+    static SweepAndPrune() => new float[2].AsSpan().Sort(new Entry[2].AsSpan());
+
     private Entry[] _entries = new Entry[InitialEntries];
     private Entry[] _loners = new Entry[InitialEntries];
     private Entry[] _others = new Entry[InitialEntries];
