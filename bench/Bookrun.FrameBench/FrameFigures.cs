@@ -8,8 +8,10 @@ internal sealed class FrameFigures
     public const double FrameBudget = 1000.0 / 60.0;
     public const double Freeze = 700.0;
 
-    // Room for a long stretch up front, so recording a frame allocates nothing the frame is charged for.
-    private readonly List<double> _times = new(4096);
+    // Room for the whole stretch up front, so recording a frame allocates nothing the frame is charged for.
+    private readonly List<double> _times;
+
+    public FrameFigures(int frames = 4096) => _times = new(frames);
 
     public int Count => _times.Count;
 

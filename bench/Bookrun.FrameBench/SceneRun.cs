@@ -43,6 +43,8 @@ internal sealed class SceneRun
         _scene = scene;
         _warmup = warmup;
         _frames = frames;
+        Steady = new FrameFigures(Math.Max(4096, frames));
+        GameOver = new FrameFigures(Math.Max(4096, frames));
         SteadyEnd = warmup + frames;
         _isRun = scene.Name == RunScene.Name;
     }
@@ -50,9 +52,9 @@ internal sealed class SceneRun
     public string Name => _scene.Name;
     public double LoadMs { get; private set; }
     public double FirstFrameMs { get; private set; }
-    public FrameFigures Steady { get; } = new();
+    public FrameFigures Steady { get; }
     public FrameFigures Crash { get; } = new();
-    public FrameFigures GameOver { get; } = new();
+    public FrameFigures GameOver { get; }
     /// <summary>The frame the game-over panel first shows in, and the one the interstitial opens in.</summary>
     public double PanelFrameMs { get; private set; } = double.NaN;
     public double AdFrameMs { get; private set; } = double.NaN;
