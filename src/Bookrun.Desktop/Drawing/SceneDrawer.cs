@@ -86,13 +86,6 @@ internal sealed class SceneDrawer : IDisposable
         _copies.WarmUpOnNextDraw();
     }
 
-    /// <summary>
-    /// Templates every view also draws where they stand, in view or not; only for a picture that is
-    /// never shown. Copies made ahead join the scene in its first frame, so a picture drawn before it
-    /// would otherwise leave what they show (their sets of copies drawn as one, their materials) cold.
-    /// </summary>
-    public IReadOnlyCollection<SceneObject>? TemplatesAlsoDrawn { get; set; }
-
     public void Draw(RenderRegistry registry, Camera camera, int width, int height, long frame)
     {
         Statistics.Reset();
@@ -119,7 +112,6 @@ internal sealed class SceneDrawer : IDisposable
         RefreshStatics(registry, frame);
         _statics.Queue(view, _opaque, Statistics);
         QueueMeshRenderers(registry, view, frame);
-        if (TemplatesAlsoDrawn is { } templates) QueueTemplates(templates, view, frame);
         QueueSkinnedRenderers(registry, view, frame);
         DrawOpaque(frame);
         DrawTransparent();
@@ -150,20 +142,6 @@ internal sealed class SceneDrawer : IDisposable
             }
             var gpu = _meshes.Get(mesh, dynamic: false, frame);
             QueueSubMeshes(gpu, renderer, renderer.Transform.LocalToWorldMatrix, bounds, view);
-        }
-    }
-
-    private void QueueTemplates(IReadOnlyCollection<SceneObject> templates, in ViewMatrices view, long frame)
-    {
-        foreach (var template in templates)
-        {
-            template.GetComponentsInChildren(_templateRenderers, includeInactive: true);
-            foreach (var renderer in _templateRenderers)
-            {
-                if (renderer.IsStatic || renderer.Mesh is not { VertexCount: > 0 } mesh) continue;
-                QueueSubMeshes(_meshes.Get(mesh, dynamic: false, frame), renderer, renderer.Transform.LocalToWorldMatrix, renderer.WorldBounds, view);
-            }
-            _templateRenderers.Clear();
         }
     }
 

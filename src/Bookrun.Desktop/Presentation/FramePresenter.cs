@@ -101,12 +101,9 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         PrepareNewScene();
         LayOutUiAhead();
         RenderTargetCameras();
-        // Into the back buffer, never shown: the first frame clears it and draws over it. What the
-        // copies made ahead show is in it too, though they only join the scene in its first frame.
+        // Into the back buffer, never shown: the first frame clears it and draws over it.
         Raylib.BeginDrawing();
-        _scene.TemplatesAlsoDrawn = _world.TemplatesCopiedAhead;
         DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        _scene.TemplatesAlsoDrawn = null;
         Rlgl.DrawRenderBatchActive();
         // A software renderer draws lazily and may drop queued work that a full clear covers; reading
         // the picture back makes it draw now, compiling its shaders here rather than in the first frame.

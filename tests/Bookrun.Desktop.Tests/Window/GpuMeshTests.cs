@@ -1,8 +1,6 @@
 using System.Numerics;
 using Bookrun.Desktop.Drawing;
 using Bookrun.Desktop.Hosting;
-using Bookrun.Desktop.Presentation;
-using Bookrun.Desktop.Text;
 using Bookrun.Desktop.Tests.Support;
 using Bookrun.Engine.Diagnostics;
 using Bookrun.Engine.Rendering;
@@ -92,28 +90,6 @@ public sealed class GpuMeshTests
         drawer.Meshes.ReleaseScene();
         drawer.Meshes.Sweep(1 + MeshCache.FramesKeptUnused * 4);
         Assert.Equal(0, drawer.Meshes.Count);
-    }
-
-    [SkippableFact]
-    public void The_unseen_picture_of_a_loaded_scene_draws_what_its_copies_made_ahead_show_and_no_shown_frame_draws_their_template()
-    {
-        using var window = OpenHiddenWindow();
-        using var test = new TestWorld();
-        var world = test.World;
-        world.CreateObject("Camera").AddComponent<Camera>();
-        var block = world.CreateTemplate("Road block");
-        var kerb = world.CreateObject("Kerb", block.Transform);
-        kerb.Transform.Position = new Vector3(0f, 0f, 6f);
-        kerb.AddComponent<MeshRenderer>().Mesh = Primitives.Box(Vector3.One);
-        world.PrepareCopies(block, 2);
-        using var presenter = new FramePresenter(world, TextRenderer.LoadFontAhead());
-
-        presenter.PrepareLoadedScene();
-        Assert.Equal(1, presenter.Scene.Statistics.DrawCalls);
-
-        // The copies are not taken in the first frame, so nothing may show: the template is no part of the scene.
-        world.Step(1f / 60f, () => presenter.Present());
-        Assert.Equal(0, presenter.Scene.Statistics.DrawCalls);
     }
 
     [SkippableFact]
