@@ -323,6 +323,7 @@ public sealed class World : IDisposable
         for (int i = 0; i < _systems.Count; i++) _systems[i].EndOfFrame();
         if (_copier.HasPrepared && Clock.FrameCount > _preparedAtFrame) _copier.DropPrepared();
         Settings.ReportFailures();
+        Settings.WarmUpWriter();
     }
 
     private void RunDeferredDestruction()

@@ -28,6 +28,7 @@ public sealed class StoredSettings
     private string? _failure;
     private bool _failed;
     private bool _lastWriteSucceeded = true;
+    private bool _writerWarmedUp;
 
     private StoredSettings(string directory, Log log)
     {
@@ -62,12 +63,24 @@ public sealed class StoredSettings
     {
         var store = new StoredSettings(Path.GetFullPath(directory), log);
         store.Load();
-        // The writer's first use and starting the writer thread cost a little: both now, off this
-        // thread, rather than at the first save in the middle of play.
-        var loaded = store.Snapshot();
-        SettingsWriter.Post(() => Serialize(loaded));
         return store;
     }
+
+    /// <summary>
+    /// Once: starts the background writer with a serialisation that is thrown away, so that the first
+    /// real save in the middle of play neither starts the writer's thread nor waits for the JSON
+    /// writer's code to load. The World asks after its first frame; done as the store opened, it
+    /// competed with the window opening at start-up.
+    /// </summary>
+    public void WarmUpWriter()
+    {
+        if (_writerWarmedUp) return;
+        _writerWarmedUp = true;
+        // In a method of its own: the closure would otherwise be made at every call, before the check.
+        PostThrowAwaySerialisation(Snapshot());
+    }
+
+    private static void PostThrowAwaySerialisation(Dictionary<string, int> values) => SettingsWriter.Post(() => Serialize(values));
 
     public int GetInt(string key, int fallback = 0) => _values.TryGetValue(key, out var v) ? v : fallback;
 
