@@ -10,11 +10,11 @@ namespace Bookrun.Desktop.Drawing;
 /// <summary>
 /// The shader the 3-D scene is drawn with: vertex colour × material colour, a directional sun with a
 /// sky/ground ambient worked out per vertex (the meshes are low-poly, so a face's corners agree), and
-/// distance fog toward the horizon colour per pixel. Patterned materials take a second variant that
-/// also paints the material's procedural pattern in the mesh's own space, so it moves with its
-/// object; plain surfaces, nearly all of them, skip that work. A third variant draws many copies of
-/// one mesh in one plain material at once, each placed by its own per-copy matrix. A fourth, for
-/// plain meshes of small triangles, works the fog out per vertex too.
+/// distance fog toward the horizon colour per pixel. Patterned materials take a variant of their
+/// pattern's own that also paints it in the mesh's own space, so it moves with its object; plain
+/// surfaces, nearly all of them, skip that work. Another variant draws many copies of one mesh in
+/// one plain material at once, each placed by its own per-copy matrix. Another, for plain meshes of
+/// small triangles, works the fog out per vertex too.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -35,16 +35,15 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 sunColor;
         uniform vec3 skyAmbient;
         uniform vec3 groundAmbient;
-        #ifdef VERTEX_FOG
         uniform vec3 eyePosition;
+        #ifdef VERTEX_FOG
         uniform vec2 fogRange;
         out float fragFog;
         #else
-        out vec3 fragWorld;
-        out vec3 fragLight;
+        out vec3 fragFromEye;
         #endif
         out vec4 fragColor;
-        #ifdef PATTERNED
+        #ifdef PATTERN
         out vec3 fragObject;
         #endif
         void main()
@@ -67,16 +66,15 @@ internal sealed unsafe class LitShader : IDisposable
                 float sun = max(dot(n, -sunDirection), 0.0);
                 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * sun;
             }
+            // The light is per vertex, so it rides in the colour: the pattern mix and the fog are linear in it.
+            fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
         #ifdef VERTEX_FOG
             // Small triangles only: across one, fog this far out is as good as linear.
-            fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
-            fragFog = clamp((distance(world.xyz, eyePosition) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            fragFog = clamp((distance(world.xyz, eyePosition) - fogRange.x) * fogRange.y, 0.0, 1.0);
         #else
-            fragWorld = world.xyz;
-            fragColor = vertexColor;
-            fragLight = light;
+            fragFromEye = world.xyz - eyePosition;
         #endif
-        #ifdef PATTERNED
+        #ifdef PATTERN
             fragObject = vertexPosition;
         #endif
         }
@@ -86,47 +84,49 @@ internal sealed unsafe class LitShader : IDisposable
         #ifdef VERTEX_FOG
         in float fragFog;
         #else
-        in vec3 fragWorld;
-        in vec3 fragLight;
-        uniform vec3 eyePosition;
+        in vec3 fragFromEye;
         uniform vec2 fogRange;
         #endif
         in vec4 fragColor;
-        #ifdef PATTERNED
+        #ifdef PATTERN
         in vec3 fragObject;
         uniform vec4 patternColor;
         uniform float patternScale;
-        uniform int pattern;
         #endif
         out vec4 finalColor;
         uniform vec4 colDiffuse;
         uniform vec3 fogColor;
 
-        #ifdef PATTERNED
+        #ifdef PATTERN
         float patternAmount(vec3 p)
         {
             // A hair of offset keeps faces that sit exactly on a cell border from flickering.
             p = p * patternScale + 0.0005;
-            if (pattern == 1) return step(0.5, fract(p.x + p.z));
-            if (pattern == 2) return mod(floor(p.x) + floor(p.y) + floor(p.z), 2.0);
-            if (pattern == 3) return 1.0 - step(0.28, length(fract(p.xz) - 0.5));
-            if (pattern == 4) return clamp(p.y, 0.0, 1.0);
-            return 0.0;
+        #if PATTERN == 1
+            return step(0.5, fract(p.x + p.z));
+        #elif PATTERN == 2
+            return mod(floor(p.x) + floor(p.y) + floor(p.z), 2.0);
+        #elif PATTERN == 3
+            return 1.0 - step(0.28, length(fract(p.xz) - 0.5));
+        #else
+            return clamp(p.y, 0.0, 1.0);
+        #endif
         }
         #endif
 
         void main()
         {
             vec4 surface = colDiffuse * fragColor;
-        #ifdef PATTERNED
+        #ifdef PATTERN
             surface = mix(surface, patternColor * fragColor, patternAmount(fragObject));
         #endif
         #ifdef VERTEX_FOG
-            finalColor = vec4(mix(surface.rgb, fogColor, fragFog), surface.a);
+            float fog = fragFog;
         #else
-            float fog = clamp((distance(fragWorld, eyePosition) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-            finalColor = vec4(mix(surface.rgb * fragLight, fogColor, fog), surface.a);
+            // fogRange holds the fog's start and one over its depth, so no pixel divides.
+            float fog = clamp((length(fragFromEye) - fogRange.x) * fogRange.y, 0.0, 1.0);
         #endif
+            finalColor = vec4(mix(surface.rgb, fogColor, fog), surface.a);
         }
         """;
 
@@ -135,7 +135,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         public readonly Shader Shader;
         public readonly RlMaterial Material;
-        public readonly int PatternColor, PatternScale, Pattern, Unlit;
+        public readonly int PatternColor, PatternScale, Unlit;
         public readonly int SunDirection, SunColor, SkyAmbient, GroundAmbient, EyePosition, FogColor, FogRange;
 
         public Variant(string define)
@@ -148,7 +148,6 @@ internal sealed unsafe class LitShader : IDisposable
                 Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
             PatternColor = Raylib.GetShaderLocation(Shader, "patternColor");
             PatternScale = Raylib.GetShaderLocation(Shader, "patternScale");
-            Pattern = Raylib.GetShaderLocation(Shader, "pattern");
             Unlit = Raylib.GetShaderLocation(Shader, "unlit");
             SunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
             SunColor = Raylib.GetShaderLocation(Shader, "sunColor");
@@ -173,7 +172,7 @@ internal sealed unsafe class LitShader : IDisposable
             Set(GroundAmbient, new Vector3(0.30f, 0.28f, 0.26f));
             Set(EyePosition, eye);
             Set(FogColor, new Vector3(horizon.R, horizon.G, horizon.B));
-            Raylib.SetShaderValue(Shader, FogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, FogRange, new Vector2(fogStart, 1f / MathF.Max(fogEnd - fogStart, 1e-3f)), ShaderUniformDataType.Vec2);
         }
 
         public void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
@@ -189,9 +188,14 @@ internal sealed unsafe class LitShader : IDisposable
     private const string Instanced = "INSTANCED";
 
     private readonly Variant _plain = new("");
-    private readonly Variant _patterned = new("PATTERNED");
     private readonly Variant _instanced = new(Instanced);
     private readonly Variant _vertexFog = new("VERTEX_FOG");
+    // One variant per pattern, by the pattern's number less one: with the pattern picked at run time
+    // the software rasteriser worked out every pattern for every pixel.
+    private readonly Variant[] _patterned =
+    {
+        new("PATTERN 1"), new("PATTERN 2"), new("PATTERN 3"), new("PATTERN 4"),
+    };
     private Variant _current;
     private EngineMaterial? _lastMaterial;
     private Color _lastColor;
@@ -199,7 +203,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     public LitShader()
     {
-        Valid = _plain.Valid && _patterned.Valid && _instanced.Valid && _vertexFog.Valid;
+        Valid = _plain.Valid && _instanced.Valid && _vertexFog.Valid && Array.TrueForAll(_patterned, v => v.Valid);
         _current = _plain;
     }
 
@@ -214,9 +218,9 @@ internal sealed unsafe class LitShader : IDisposable
     {
         _lastMaterial = null;
         _plain.BeginView(eye, sunDirection, horizon, fogStart, fogEnd);
-        _patterned.BeginView(eye, sunDirection, horizon, fogStart, fogEnd);
         _instanced.BeginView(eye, sunDirection, horizon, fogStart, fogEnd);
         _vertexFog.BeginView(eye, sunDirection, horizon, fogStart, fogEnd);
+        foreach (var variant in _patterned) variant.BeginView(eye, sunDirection, horizon, fogStart, fogEnd);
         // Over an edge this short the fog's kink at its start stays within a level or two of colour.
         VertexFogEdge = (fogEnd - fogStart) / 40f;
     }
@@ -239,8 +243,10 @@ internal sealed unsafe class LitShader : IDisposable
     public void Use(EngineMaterial? material, Color fallback, bool instanced = false, bool vertexFog = false)
     {
         var color = material?.Color ?? fallback;
+        // A pattern this build does not know paints nothing, as a plain surface.
         var pattern = material?.Pattern ?? MaterialPattern.None;
-        var variant = instanced ? _instanced : pattern != MaterialPattern.None ? _patterned : vertexFog ? _vertexFog : _plain;
+        var patterned = (uint)(pattern - 1) < (uint)_patterned.Length ? _patterned[(int)pattern - 1] : null;
+        var variant = instanced ? _instanced : patterned ?? (vertexFog ? _vertexFog : _plain);
         if (ReferenceEquals(material, _lastMaterial) && material is not null && color == _lastColor && ReferenceEquals(variant, _current)) return;
         _lastMaterial = material;
         _lastColor = color;
@@ -248,9 +254,8 @@ internal sealed unsafe class LitShader : IDisposable
         _current.Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
         if (!Valid) return;
         Raylib.SetShaderValue(_current.Shader, _current.Unlit, material?.Unlit == true ? 1 : 0, ShaderUniformDataType.Int);
-        if (pattern == MaterialPattern.None) return;
+        if (patterned is null || instanced) return;
         var patternColor = material!.PatternColor;
-        Raylib.SetShaderValue(_current.Shader, _current.Pattern, (int)pattern, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(_current.Shader, _current.PatternColor, new Vector4(patternColor.R, patternColor.G, patternColor.B, patternColor.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_current.Shader, _current.PatternScale, material.PatternScale, ShaderUniformDataType.Float);
     }
@@ -260,8 +265,8 @@ internal sealed unsafe class LitShader : IDisposable
         if (_disposed) return;
         _disposed = true;
         _plain.Dispose();
-        _patterned.Dispose();
         _instanced.Dispose();
         _vertexFog.Dispose();
+        foreach (var variant in _patterned) variant.Dispose();
     }
 }
