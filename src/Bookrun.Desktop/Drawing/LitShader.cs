@@ -66,8 +66,13 @@ internal sealed unsafe class LitShader : IDisposable
                 float sun = max(dot(n, -sunDirection), 0.0);
                 light = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5) + sunColor * sun;
             }
-            // The light is per vertex, so it rides in the colour: the pattern mix and the fog are linear in it.
+            // The light is per vertex, so it rides in the colour, and so does the material's colour
+            // where no pattern mixes another in: the pattern mix and the fog are linear in both.
+        #ifdef PATTERN
             fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
+        #else
+            fragColor = colDiffuse * vec4(vertexColor.rgb * light, vertexColor.a);
+        #endif
         #ifdef VERTEX_FOG
             // Small triangles only: across one, fog this far out is as good as linear.
             fragFog = clamp((distance(world.xyz, eyePosition) - fogRange.x) * fogRange.y, 0.0, 1.0);
@@ -116,9 +121,10 @@ internal sealed unsafe class LitShader : IDisposable
 
         void main()
         {
-            vec4 surface = colDiffuse * fragColor;
         #ifdef PATTERN
-            surface = mix(surface, patternColor * fragColor, patternAmount(fragObject));
+            vec4 surface = mix(colDiffuse, patternColor, patternAmount(fragObject)) * fragColor;
+        #else
+            vec4 surface = fragColor;
         #endif
         #ifdef VERTEX_FOG
             float fog = fragFog;
