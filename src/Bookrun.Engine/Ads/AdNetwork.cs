@@ -38,7 +38,10 @@ public sealed class AdNetwork : WorldSystem
         public Action Work;
     }
 
-    private readonly List<PendingWork> _pending = new();
+    // A plain array, not a list of this struct: a generic list over our own struct has no precompiled
+    // code, and compiling it fell in the first frame, where the ads manager asks for its first ads.
+    private PendingWork[] _pending = new PendingWork[8];
+    private int _pendingCount;
     private readonly Dictionary<string, string> _failingUnits = new(StringComparer.Ordinal);
     private readonly List<BannerView> _visibleBanners = new();
     private int _responses;
@@ -69,7 +72,7 @@ public sealed class AdNetwork : WorldSystem
     public AdRequest? LastRequest { get; private set; }
 
     /// <summary>Initialisations and loads still waiting for their delay.</summary>
-    public int PendingCount => _pending.Count;
+    public int PendingCount => _pendingCount;
 
     public static bool IsTestUnit(string? adUnitId) => adUnitId is TestInterstitialUnit or TestBannerUnit;
 
@@ -215,13 +218,14 @@ public sealed class AdNetwork : WorldSystem
     protected internal override void AfterInput()
     {
         TakeClicks(World.Input);
-        if (_pending.Count == 0) return;
+        if (_pendingCount == 0) return;
         float now = World.Clock.UnscaledTime;
-        for (int i = 0; i < _pending.Count;)
+        for (int i = 0; i < _pendingCount;)
         {
             if (_pending[i].DueAt > now) { i++; continue; }
             World.PostCompletion(_pending[i].Work);
-            _pending.RemoveAt(i);
+            Array.Copy(_pending, i + 1, _pending, i, _pendingCount - i - 1);
+            _pending[--_pendingCount] = default;
         }
     }
 
@@ -273,8 +277,16 @@ public sealed class AdNetwork : WorldSystem
 
     private ResponseInfo NextResponse(string adUnitId) => new($"local-{++_responses}", AdapterName, adUnitId);
 
-    private void Schedule(float delay, Action work) =>
-        _pending.Add(new PendingWork { DueAt = World.Clock.UnscaledTime + MathF.Max(0f, delay), Work = work });
+    private void Schedule(float delay, Action work)
+    {
+        if (_pendingCount == _pending.Length)
+        {
+            var grown = new PendingWork[_pending.Length * 2];
+            Array.Copy(_pending, grown, _pendingCount);
+            _pending = grown;
+        }
+        _pending[_pendingCount++] = new PendingWork { DueAt = World.Clock.UnscaledTime + MathF.Max(0f, delay), Work = work };
+    }
 
     private void Post(Action work) => World.PostCompletion(work);
 }

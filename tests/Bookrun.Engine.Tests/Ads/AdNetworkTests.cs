@@ -114,6 +114,26 @@ public class AdNetworkTests
     }
 
     [Fact]
+    public void Many_waiting_requests_each_complete_once_when_due_even_out_of_the_order_they_were_made()
+    {
+        var (t, network) = Make();
+        using var _ = t;
+        var completed = new List<int>();
+        // More than the waiting queue's first room; every other one falls due later than the next.
+        for (int i = 0; i < 20; i++)
+        {
+            int n = i;
+            network.LoadDelay = n % 2 == 0 ? 0.5f : 0.1f;
+            InterstitialAd.Load(network, AdNetwork.TestInterstitialUnit, Request(), (ad, _) => completed.Add(n));
+        }
+        t.Player.RunSeconds(0.3f);
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => i * 2 + 1), completed);
+        t.Player.RunSeconds(0.4f);
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => i * 2 + 1).Concat(Enumerable.Range(0, 10).Select(i => i * 2)), completed);
+        Assert.Equal(0, network.PendingCount);
+    }
+
+    [Fact]
     public void A_unit_that_stops_failing_fills_again_and_other_units_fill()
     {
         var (t, network) = Make();
