@@ -1,12 +1,9 @@
 using System.Numerics;
-using Bookrun.Desktop.Drawing;
 using Bookrun.Desktop.Hosting;
-using Bookrun.Desktop.ReadBack;
 using Bookrun.Desktop.Tests.Support;
 using Bookrun.Engine.Diagnostics;
 using Bookrun.Engine.Rendering;
 using Bookrun.Testing;
-using Raylib_cs;
 using Color = Bookrun.Engine.Rendering.Color;
 using Material = Bookrun.Engine.Rendering.Material;
 
@@ -61,20 +58,8 @@ public sealed class InstancedDrawTests
             renderer.Mesh = mesh;
             renderer.Material = shareMaterial ? teal : teal.Clone();
         }
-        var registry = world.GetSystem<RenderRegistry>();
-        using var drawer = new SceneDrawer();
-        var target = Raylib.LoadRenderTexture(Width, Height);
-        try
-        {
-            for (int frame = 1; frame <= 2; frame++)
-            {
-                Raylib.BeginTextureMode(target);
-                drawer.Draw(registry, registry.ActiveCamera!, Width, Height, frame);
-                Raylib.EndTextureMode();
-            }
-            drawCalls = drawer.Statistics.DrawCalls;
-            return ImageReadBack.ReadTexture(target);
-        }
-        finally { Raylib.UnloadRenderTexture(target); }
+        var picture = OffscreenScene.Draw(world, Width, Height, frames: 2, out var statistics);
+        drawCalls = statistics.DrawCalls;
+        return picture;
     }
 }

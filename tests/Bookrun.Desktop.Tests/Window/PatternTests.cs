@@ -1,12 +1,9 @@
 using System.Numerics;
-using Bookrun.Desktop.Drawing;
 using Bookrun.Desktop.Hosting;
-using Bookrun.Desktop.ReadBack;
 using Bookrun.Desktop.Tests.Support;
 using Bookrun.Engine.Diagnostics;
 using Bookrun.Engine.Rendering;
 using Bookrun.Testing;
-using Raylib_cs;
 using Color = Bookrun.Engine.Rendering.Color;
 using Material = Bookrun.Engine.Rendering.Material;
 
@@ -64,19 +61,6 @@ public sealed class PatternTests
             PatternColor = new Color(0f, 0f, 1f),
             PatternScale = 1f,
         };
-        var registry = world.GetSystem<RenderRegistry>();
-        using var drawer = new SceneDrawer();
-        var target = Raylib.LoadRenderTexture(Width, Height);
-        try
-        {
-            for (int frame = 1; frame <= 2; frame++)
-            {
-                Raylib.BeginTextureMode(target);
-                drawer.Draw(registry, registry.ActiveCamera!, Width, Height, frame);
-                Raylib.EndTextureMode();
-            }
-            return ImageReadBack.ReadTexture(target);
-        }
-        finally { Raylib.UnloadRenderTexture(target); }
+        return OffscreenScene.Draw(world, Width, Height, frames: 2, out _);
     }
 }

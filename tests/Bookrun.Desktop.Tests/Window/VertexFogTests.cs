@@ -1,12 +1,9 @@
 using System.Numerics;
-using Bookrun.Desktop.Drawing;
 using Bookrun.Desktop.Hosting;
-using Bookrun.Desktop.ReadBack;
 using Bookrun.Desktop.Tests.Support;
 using Bookrun.Engine.Diagnostics;
 using Bookrun.Engine.Rendering;
 using Bookrun.Testing;
-using Raylib_cs;
 using Color = Bookrun.Engine.Rendering.Color;
 using Material = Bookrun.Engine.Rendering.Material;
 using Mesh = Bookrun.Engine.Rendering.Mesh;
@@ -74,17 +71,8 @@ public sealed class VertexFogTests
         var renderer = world.CreateObject("Ground").AddComponent<MeshRenderer>();
         renderer.Mesh = ground;
         renderer.Material = new Material("Clay", new Color(0.7f, 0.35f, 0.2f));
-        var registry = world.GetSystem<RenderRegistry>();
-        using var drawer = new SceneDrawer();
-        var target = Raylib.LoadRenderTexture(Width, Height);
-        try
-        {
-            Raylib.BeginTextureMode(target);
-            drawer.Draw(registry, registry.ActiveCamera!, Width, Height, frame: 1);
-            Raylib.EndTextureMode();
-            vertexFogged = drawer.Statistics.VertexFogged;
-            return ImageReadBack.ReadTexture(target);
-        }
-        finally { Raylib.UnloadRenderTexture(target); }
+        var picture = OffscreenScene.Draw(world, Width, Height, frames: 1, out var statistics);
+        vertexFogged = statistics.VertexFogged;
+        return picture;
     }
 }

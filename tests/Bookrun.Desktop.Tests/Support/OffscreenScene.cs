@@ -1,0 +1,31 @@
+using Bookrun.Desktop.Drawing;
+using Bookrun.Desktop.ReadBack;
+using Bookrun.Engine.Core;
+using Bookrun.Engine.Rendering;
+using Raylib_cs;
+
+namespace Bookrun.Desktop.Tests.Support;
+
+/// <summary>A World's scene drawn through its active camera by the host's scene drawer into a texture, and read back.</summary>
+internal static class OffscreenScene
+{
+    /// <summary>The last of <paramref name="frames"/> frames drawn; <paramref name="statistics"/> are that frame's.</summary>
+    public static RgbImage Draw(World world, int width, int height, int frames, out DrawStatistics statistics)
+    {
+        var registry = world.GetSystem<RenderRegistry>();
+        using var drawer = new SceneDrawer();
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            for (int frame = 1; frame <= frames; frame++)
+            {
+                Raylib.BeginTextureMode(target);
+                drawer.Draw(registry, registry.ActiveCamera!, width, height, frame);
+                Raylib.EndTextureMode();
+            }
+            statistics = drawer.Statistics;
+            return ImageReadBack.ReadTexture(target);
+        }
+        finally { Raylib.UnloadRenderTexture(target); }
+    }
+}
