@@ -19,6 +19,9 @@ public sealed class World : IDisposable
     private readonly List<Component> _pendingComponentDestroy = new(16);
     // The loops' calls, made with the type rather than when a frame first reaches each loop (a lambda
     // is made at its first use, and a run's first physics step comes seconds after it starts).
+    /// <summary>The frame at whose end the settings writer is warmed up (see <see cref="StoredSettings.WarmUpWriter"/>).</summary>
+    private const long SettingsWriterWarmUpFrame = 30;
+
     private static readonly Action<Component> PhysicsStepCall = static c => c.CallPhysicsStep();
     private static readonly Action<Component> FrameCall = static c => c.CallFrame();
     private static readonly Action<Component> AfterFrameCall = static c => c.CallAfterFrame();
@@ -323,7 +326,7 @@ public sealed class World : IDisposable
         for (int i = 0; i < _systems.Count; i++) _systems[i].EndOfFrame();
         if (_copier.HasPrepared && Clock.FrameCount > _preparedAtFrame) _copier.DropPrepared();
         Settings.ReportFailures();
-        Settings.WarmUpWriter();
+        if (Clock.FrameCount == SettingsWriterWarmUpFrame) Settings.WarmUpWriter();
     }
 
     private void RunDeferredDestruction()

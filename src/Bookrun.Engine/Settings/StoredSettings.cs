@@ -69,8 +69,9 @@ public sealed class StoredSettings
     /// <summary>
     /// Once: starts the background writer with a serialisation that is thrown away, so that the first
     /// real save in the middle of play neither starts the writer's thread nor waits for the JSON
-    /// writer's code to load. The World asks after its first frame; done as the store opened, it
-    /// competed with the window opening at start-up.
+    /// writer's code to load. The World asks half a second into its life, in a frame's slack: done as
+    /// the store opened it competed with the window opening at start-up, and in the first frame it
+    /// cost that frame 1.1–1.6 ms.
     /// </summary>
     public void WarmUpWriter()
     {
