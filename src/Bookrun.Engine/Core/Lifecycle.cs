@@ -67,7 +67,7 @@ internal sealed class Lifecycle
     public void OnComponentAdded(Component c)
     {
         var obj = c.SceneObject;
-        c._entryPoints = EntryPointDetection.For(c.GetType(), _entryPointCache);
+        ResolveEntryPoints(c);
         if (obj.IsTemplate) return;
         ForEachList(c._entryPoints, 0, static (list, _) => list.ExpectMember());
         if ((c._entryPoints & EntryPoints.WaitsForFirstFrame) != 0 && _firstFrameRoom.Expect(out int room))
@@ -88,6 +88,12 @@ internal sealed class Lifecycle
             CreateComponent(c);
             EnableIfLive(c);
         }
+    }
+
+    /// <summary>Looks up which entry points the component's type has, unless a copy made ahead did so already.</summary>
+    internal void ResolveEntryPoints(Component c)
+    {
+        if (c._entryPoints == EntryPoints.None) c._entryPoints = EntryPointDetection.For(c.GetType(), _entryPointCache);
     }
 
     private void CreateObject(SceneObject obj)

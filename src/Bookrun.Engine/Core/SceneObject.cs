@@ -95,6 +95,15 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>
+    /// Room for <paramref name="count"/> components, made while a copy is made rather than as they are added:
+    /// as much as adding them one by one makes, so a component added later grows the list no sooner than before.
+    /// </summary>
+    internal void ReserveComponents(int count)
+    {
+        if (count > 0) _components.EnsureCapacity((int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(count, 4)));
+    }
+
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)

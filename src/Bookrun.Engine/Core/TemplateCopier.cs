@@ -86,7 +86,12 @@ internal sealed class TemplateCopier
                 plan.CopyFields(from, to, this);
                 to.Enabled = from.Enabled;
                 if (components is null) owner.AddComponent(to);
-                else components.Add((to, owner));
+                else
+                {
+                    // Per-type work done while the copy waits, so that joining the scene is only the joining.
+                    _world.Lifecycle.ResolveEntryPoints(to);
+                    components.Add((to, owner));
+                }
             }
             return new PreparedCopy(root, unlisted, components);
         }
@@ -108,6 +113,7 @@ internal sealed class TemplateCopier
         copy.Transform.LocalPosition = source.Transform.LocalPosition;
         copy.Transform.LocalRotation = source.Transform.LocalRotation;
         copy.Transform.LocalScale = source.Transform.LocalScale;
+        copy.ReserveComponents(source.ComponentList.Count);
         _map[source] = copy;
         _map[source.Transform] = copy.Transform;
 
