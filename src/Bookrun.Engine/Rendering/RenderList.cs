@@ -4,7 +4,7 @@ namespace Bookrun.Engine.Rendering;
 /// A list of live items that the host walks every frame: indexable, enumerable without allocating,
 /// keeps insertion order on removal.
 /// </summary>
-public sealed class RenderList<T> where T : class
+public sealed class RenderList<T> : IExpectsMembers where T : class
 {
     private T[] _items = new T[16];
     private Core.MemberRoom _room;
@@ -33,13 +33,12 @@ public sealed class RenderList<T> where T : class
         _items[Count++] = item;
     }
 
-    /// <summary>One more item that may be added later: the room is made now (see <see cref="Core.MemberRoom"/>).</summary>
-    internal void Expect()
+    void IExpectsMembers.Expect()
     {
         if (_room.Expect(out int room) && room > _items.Length) Array.Resize(ref _items, room);
     }
 
-    internal void Forget() => _room.Forget();
+    void IExpectsMembers.Forget() => _room.Forget();
 
     internal void Remove(T item)
     {

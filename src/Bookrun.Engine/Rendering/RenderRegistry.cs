@@ -72,31 +72,20 @@ public sealed class RenderRegistry : WorldSystem
     }
 
     /// <summary>A renderer that may go live later: its list makes room now (see <see cref="Core.MemberRoom"/>).</summary>
-    internal void Expect(Renderer renderer)
-    {
-        switch (renderer)
-        {
-            case MeshRenderer: MeshRenderers.Expect(); break;
-            case SkinnedMeshRenderer: SkinnedMeshRenderers.Expect(); break;
-            case SpriteRenderer: Sprites.Expect(); break;
-            case TrailRenderer: Trails.Expect(); break;
-            case Rendering.SkidMarks: SkidMarks.Expect(); break;
-            case ParticleEffect: Particles.Expect(); break;
-        }
-    }
+    internal void Expect(Renderer renderer) => ListFor(renderer)?.Expect();
 
-    internal void Forget(Renderer renderer)
+    internal void Forget(Renderer renderer) => ListFor(renderer)?.Forget();
+
+    private IExpectsMembers? ListFor(Renderer renderer) => renderer switch
     {
-        switch (renderer)
-        {
-            case MeshRenderer: MeshRenderers.Forget(); break;
-            case SkinnedMeshRenderer: SkinnedMeshRenderers.Forget(); break;
-            case SpriteRenderer: Sprites.Forget(); break;
-            case TrailRenderer: Trails.Forget(); break;
-            case Rendering.SkidMarks: SkidMarks.Forget(); break;
-            case ParticleEffect: Particles.Forget(); break;
-        }
-    }
+        MeshRenderer => MeshRenderers,
+        SkinnedMeshRenderer => SkinnedMeshRenderers,
+        SpriteRenderer => Sprites,
+        TrailRenderer => Trails,
+        Rendering.SkidMarks => SkidMarks,
+        ParticleEffect => Particles,
+        _ => null,
+    };
 
     internal void Remove(Renderer renderer)
     {
