@@ -9,6 +9,7 @@ namespace Bookrun.Game.Tests.Loop;
 /// A ride allocates nothing on the main thread once it is under way: people and props coming into
 /// view for the first time as road blocks come round, obstacles switched on, lines logged.
 /// </summary>
+[Collection(RunsAloneCollection.Name)]
 public sealed class RideAllocationTests
 {
     private const int WarmUp = 120;
