@@ -24,21 +24,42 @@ internal sealed class ClothFit
     /// <summary>The least room left between skin and cloth, so the two never fight for the same pixels.</summary>
     private const float Margin = 0.001f;
 
-    private const float Cell = 0.04f;
+    private const float CellSize = 0.04f;
 
     private readonly Vector3[] _skin;
     private readonly Vector3[][] _deltas;
-    private readonly Dictionary<(int, int, int), List<int>> _cells = new();
+
+    // The skin's vertices sorted into a box of cells: cell c's vertices are _cellVertices[_cellStart[c].._cellStart[c + 1]],
+    // in the order the skin's triangles first name them. Arrays, not a dictionary of lists: this is on the
+    // start-up path, before the runtime has optimised its generic collections.
+    private readonly int _minX, _minY, _minZ, _sizeX, _sizeY, _sizeZ;
+    private readonly int[] _cellStart;
+    private readonly int[] _cellVertices;
 
     public ClothFit(BodyModel body)
     {
         _skin = body.Mesh.Vertices;
         _deltas = body.Deltas;
-        foreach (int v in new HashSet<int>(body.Mesh.GetTriangles(HumanBodyBuilder.Skin)))
+        var skinVertices = UniqueVertices(body.Mesh.GetTriangles(HumanBodyBuilder.Skin), _skin.Length);
+        var keys = new (int X, int Y, int Z)[skinVertices.Length];
+        (_minX, _minY, _minZ) = (int.MaxValue, int.MaxValue, int.MaxValue);
+        int maxX = int.MinValue, maxY = int.MinValue, maxZ = int.MinValue;
+        for (int i = 0; i < keys.Length; i++)
         {
-            var key = Key(_skin[v]);
-            if (!_cells.TryGetValue(key, out var list)) _cells[key] = list = new List<int>();
-            list.Add(v);
+            var key = keys[i] = Key(_skin[skinVertices[i]]);
+            (_minX, _minY, _minZ) = (Math.Min(_minX, key.X), Math.Min(_minY, key.Y), Math.Min(_minZ, key.Z));
+            (maxX, maxY, maxZ) = (Math.Max(maxX, key.X), Math.Max(maxY, key.Y), Math.Max(maxZ, key.Z));
+        }
+        (_sizeX, _sizeY, _sizeZ) = keys.Length == 0 ? (0, 0, 0) : (maxX - _minX + 1, maxY - _minY + 1, maxZ - _minZ + 1);
+        _cellStart = new int[_sizeX * _sizeY * _sizeZ + 1];
+        foreach (var key in keys) _cellStart[Cell(key.X, key.Y, key.Z) + 1]++;
+        for (int c = 1; c < _cellStart.Length; c++) _cellStart[c] += _cellStart[c - 1];
+        _cellVertices = new int[skinVertices.Length];
+        var filled = new int[_cellStart.Length - 1];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            int c = Cell(keys[i].X, keys[i].Y, keys[i].Z);
+            _cellVertices[_cellStart[c] + filled[c]++] = skinVertices[i];
         }
     }
 
@@ -55,13 +76,17 @@ internal sealed class ClothFit
         var deepest = position - outward * depth;
         var (lx, ly, lz) = Key(Vector3.Min(position, deepest) - new Vector3(radius));
         var (hx, hy, hz) = Key(Vector3.Max(position, deepest) + new Vector3(radius));
+        // Cells outside the box hold no skin.
+        (lx, ly, lz) = (Math.Max(lx, _minX), Math.Max(ly, _minY), Math.Max(lz, _minZ));
+        (hx, hy, hz) = (Math.Min(hx, _minX + _sizeX - 1), Math.Min(hy, _minY + _sizeY - 1), Math.Min(hz, _minZ + _sizeZ - 1));
         for (int x = lx; x <= hx; x++)
             for (int y = ly; y <= hy; y++)
                 for (int z = lz; z <= hz; z++)
                 {
-                    if (!_cells.TryGetValue((x, y, z), out var list)) continue;
-                    foreach (int v in list)
+                    int cell = Cell(x, y, z);
+                    for (int i = _cellStart[cell]; i < _cellStart[cell + 1]; i++)
                     {
+                        int v = _cellVertices[i];
                         var towards = position - _skin[v];
                         float room = Vector3.Dot(towards, outward);
                         if (room <= Margin || room > depth || (towards - outward * room).LengthSquared() > radius * radius) continue;
@@ -80,5 +105,23 @@ internal sealed class ClothFit
             }
     }
 
-    private static (int, int, int) Key(Vector3 p) => ((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Y / Cell), (int)MathF.Floor(p.Z / Cell));
+    private static (int X, int Y, int Z) Key(Vector3 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Y / CellSize), (int)MathF.Floor(p.Z / CellSize));
+
+    private int Cell(int x, int y, int z) => ((x - _minX) * _sizeY + (y - _minY)) * _sizeZ + (z - _minZ);
+
+    /// <summary>Each vertex the triangles use, once, in the order they first use it.</summary>
+    private static int[] UniqueVertices(int[] triangles, int vertexCount)
+    {
+        var seen = new bool[vertexCount];
+        var order = new int[vertexCount];
+        int count = 0;
+        foreach (int v in triangles)
+            if (!seen[v])
+            {
+                seen[v] = true;
+                order[count++] = v;
+            }
+        Array.Resize(ref order, count);
+        return order;
+    }
 }

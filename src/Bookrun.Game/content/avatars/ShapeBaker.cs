@@ -20,34 +20,35 @@ internal static class ShapeBaker
     {
         var rest = mesh.Vertices;
         var restNormals = mesh.Normals;
-        var scratch = new Mesh { Vertices = new Vector3[rest.Length], Triangles = mesh.Triangles };
-        var moved = new Vector3[rest.Length];
-        var indices = new List<int>();
-        var offsets = new List<Vector3>();
-        var normalOffsets = new List<Vector3>();
+        int n = rest.Length;
+        // Most shapes move a small part of the mesh: only the normals round it are worked out again.
+        var relit = new DeformedNormals(rest, mesh.Triangles);
+        var moved = new Vector3[n];
+        var normals = new Vector3[n];
+        // One shape's entries, copied out at their final length.
+        var indices = new int[n];
+        var offsets = new Vector3[n];
+        var normalOffsets = new Vector3[n];
         for (int k = 0; k < BodyShapes.Count; k++)
         {
-            indices.Clear();
-            offsets.Clear();
-            normalOffsets.Clear();
+            int count = 0;
             var d = deltas[k];
             if (d is not null && HasAny(d))
             {
-                for (int v = 0; v < rest.Length; v++) moved[v] = rest[v] + d[v];
-                scratch.Vertices = moved;
-                scratch.RecalculateNormals();
-                var normals = scratch.Normals;
+                for (int v = 0; v < n; v++) moved[v] = rest[v] + d[v];
+                relit.Compute(moved, normals);
                 shadeNormals?.Invoke(moved, normals);
-                for (int v = 0; v < rest.Length; v++)
+                for (int v = 0; v < n; v++)
                 {
                     var dn = normals[v] - restNormals[v];
                     if (d[v].LengthSquared() <= Epsilon * Epsilon && dn.LengthSquared() <= NormalEpsilon * NormalEpsilon) continue;
-                    indices.Add(v);
-                    offsets.Add(d[v]);
-                    normalOffsets.Add(dn);
+                    indices[count] = v;
+                    offsets[count] = d[v];
+                    normalOffsets[count] = dn;
+                    count++;
                 }
             }
-            mesh.AddBlendShape(BodyShapes.Name(k), indices.ToArray(), offsets.ToArray(), normalOffsets.ToArray());
+            mesh.AddBlendShape(BodyShapes.Name(k), Prefix(indices, count), Prefix(offsets, count), Prefix(normalOffsets, count));
         }
     }
 
@@ -56,5 +57,19 @@ internal static class ShapeBaker
         foreach (var v in d)
             if (v.LengthSquared() > Epsilon * Epsilon) return true;
         return false;
+    }
+
+    private static int[] Prefix(int[] items, int count)
+    {
+        var copy = new int[count];
+        Array.Copy(items, copy, count);
+        return copy;
+    }
+
+    private static Vector3[] Prefix(Vector3[] items, int count)
+    {
+        var copy = new Vector3[count];
+        Array.Copy(items, copy, count);
+        return copy;
     }
 }
