@@ -40,7 +40,7 @@ public class AvatarContentTests(AvatarMeshesFixture fixture)
     {
         var body = Body(name);
         var blink = body.Mesh.GetBlendShape(Constants.EYES_BLINK);
-        var points = body.Geometry.Surface.Points;
+        var points = body.Geometry.Points;
         var eye = body.Geometry.EyeCentre(1);
         // The middle of the lid's edge, in front of the pupil.
         int middle = Enumerable.Range(0, blink.Indices.Length)
@@ -160,7 +160,7 @@ public class AvatarContentTests(AvatarMeshesFixture fixture)
         var body = s.Body.DeformedMesh;
         // Skin well inside the garment (pulled fully in by its hide shape) must lie behind the nearest cloth.
         var hide = s.Body.SharedMesh!.GetBlendShape((int)s.Item(name).HideShapeWeightIndex);
-        var points = _meshes.Male.Geometry.Surface.Points;
+        var points = _meshes.Male.Geometry.Points;
         var rest = s.Body.SharedMesh.Vertices;
         int checkedPoints = 0;
         for (int j = 0; j < hide.Indices.Length; j += 3)

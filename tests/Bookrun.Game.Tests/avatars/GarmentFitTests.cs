@@ -37,7 +37,7 @@ public class GarmentFitTests(AvatarMeshesFixture fixture)
         var bodies = Bodies();
         var skin = s.Body.SharedMesh!.GetTriangles(Constants.SKIN_MATERIAL_SLOT);
         // The lips sit on the face by design; nothing is meant to cover them.
-        var points = (gender == AvatarCustomization.AvatarGender.Male ? fixture.Meshes.Male : fixture.Meshes.Female).Geometry.Surface.Points;
+        var points = (gender == AvatarCustomization.AvatarGender.Male ? fixture.Meshes.Male : fixture.Meshes.Female).Geometry.Points;
         var skinVertices = skin.Distinct().Where(v => points[v].Part != BodyPart.Lip).ToArray();
         var failures = new Dictionary<string, Failure>();
         var covered = new Dictionary<string, int>();
@@ -147,7 +147,7 @@ public class GarmentFitTests(AvatarMeshesFixture fixture)
         var gender = Enum.Parse<AvatarCustomization.AvatarGender>(genderName);
         using var s = new AvatarScene(fixture, gender);
         var mesh = s.Body.SharedMesh!;
-        var points = Model(gender).Geometry.Surface.Points;
+        var points = Model(gender).Geometry.Points;
         var skin = mesh.GetTriangles(Constants.SKIN_MATERIAL_SLOT).Distinct().Where(v => points[v].Part == BodyPart.Torso).ToArray();
         var problems = new List<string>();
         // The hoodie pulls the skin in right up to the neck, under its collar and folded hood, so that a
@@ -225,7 +225,7 @@ public class GarmentFitTests(AvatarMeshesFixture fixture)
         var gender = Enum.Parse<AvatarCustomization.AvatarGender>(genderName);
         using var s = new AvatarScene(fixture, gender);
         var avatar = s.Avatar;
-        var points = Model(gender).Geometry.Surface.Points;
+        var points = Model(gender).Geometry.Points;
         var problems = new List<string>();
         foreach (var hat in s.References.AvailableClothingItems.Where(i => i.SlotType == SlotType.Hat))
             for (int style = 0; style < s.References.HairItems.Count; style++)

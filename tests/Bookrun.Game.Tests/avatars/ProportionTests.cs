@@ -24,7 +24,7 @@ public class ProportionTests(AvatarMeshesFixture fixture)
             (a.BodyFat, a.BodyMuscle, a.BreastSize) = (build, muscle, face);
             (a.JawWidth, a.NoseLength, a.LipsWidth, a.BrowHeight, a.BrowWidth, a.EyesSize) = (face, face, face, face, face, face);
         });
-        var points = (gender == "Male" ? fixture.Meshes.Male : fixture.Meshes.Female).Geometry.Surface.Points;
+        var points = (gender == "Male" ? fixture.Meshes.Male : fixture.Meshes.Female).Geometry.Points;
         var drawn = s.Body.DeformedMesh.Vertices;
         var head = Enumerable.Range(0, drawn.Length).Where(v => points[v].Part == BodyPart.Head).Select(v => drawn[v].Y).ToList();
         float crown = head.Max(), chin = head.Min();

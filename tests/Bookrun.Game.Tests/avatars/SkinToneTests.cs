@@ -18,7 +18,7 @@ public class SkinToneTests(AvatarMeshesFixture fixture)
     {
         var model = Model(gender);
         var mesh = model.Mesh;
-        var points = model.Geometry.Surface.Points;
+        var points = model.Geometry.Points;
         var skin = new HashSet<int>(mesh.GetTriangles(Constants.SKIN_MATERIAL_SLOT));
         var colors = mesh.Colors!;
         var tone = colors[skin.First(v => points[v].Part == BodyPart.Torso)];
@@ -46,7 +46,7 @@ public class SkinToneTests(AvatarMeshesFixture fixture)
     {
         using var s = new AvatarScene(fixture, Enum.Parse<AvatarCustomization.AvatarGender>(gender), a => (a.BodyFat, a.BodyMuscle) = (fat, muscle));
         s.Avatar.AttachClothingItem(s.Item(top), 0);
-        var points = Model(gender).Geometry.Surface.Points;
+        var points = Model(gender).Geometry.Points;
         var rest = s.Body.SharedMesh!.Vertices;
         var drawn = s.Body.DeformedMesh;
         float radius = Model(gender).Geometry.Proportions.NeckRadius;

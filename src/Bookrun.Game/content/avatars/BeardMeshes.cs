@@ -41,8 +41,8 @@ internal static class BeardMeshes
     private static Mesh Build(BodyModel body, string name, Func<Vector3, int, bool> region, float offset, float chinVolume)
     {
         var shell = new ShellBuilder(body, 1);
-        var p = body.Geometry.Surface.Positions;
-        var pt = body.Geometry.Surface.Points;
+        var p = body.Geometry.Positions;
+        var pt = body.Geometry.Points;
         var n = body.SurfaceNormals;
         var centre = BodyProportions.HeadCentre;
         shell.AddRegion(

@@ -7,6 +7,12 @@ internal sealed class BodyGeometry
 {
     public required BodyProportions Proportions { get; init; }
     public required SurfaceBuilder Surface { get; init; }
+
+    /// <summary>The finished surface's vertices, before the head takes its final size.</summary>
+    public required Vector3[] Positions { get; init; }
+
+    /// <summary>What the builder knows about each of those vertices.</summary>
+    public required SurfacePoint[] Points { get; init; }
     public required AvatarSkeleton Skeleton { get; init; }
     public required HeadShape Head { get; init; }
 

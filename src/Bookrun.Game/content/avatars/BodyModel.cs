@@ -10,6 +10,7 @@ namespace Orvane.Avatars;
 internal sealed class BodyModel
 {
     private readonly Lazy<ClothFit> _clothFit;
+    private readonly Lazy<SkinEdges> _skinEdges;
 
     private BodyModel(BodyGeometry geometry, Mesh mesh, Vector3[] surfaceNormals, Vector3[][] deltas)
     {
@@ -18,6 +19,7 @@ internal sealed class BodyModel
         SurfaceNormals = surfaceNormals;
         Deltas = deltas;
         _clothFit = new(() => new ClothFit(this), LazyThreadSafetyMode.ExecutionAndPublication);
+        _skinEdges = new(() => new SkinEdges(mesh.GetTriangles(HumanBodyBuilder.Skin), mesh.VertexCount), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public BodyGeometry Geometry { get; }
@@ -38,6 +40,9 @@ internal sealed class BodyModel
     /// garment it was a fifth of the content's garbage.
     /// </summary>
     public ClothFit ClothFit => _clothFit.Value;
+
+    /// <summary>The skin's edges, numbered once for every shell made over it.</summary>
+    public SkinEdges SkinEdges => _skinEdges.Value;
 
     public static BodyModel Build(BodyProportions proportions)
     {

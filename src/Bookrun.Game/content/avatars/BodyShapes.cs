@@ -31,8 +31,8 @@ internal sealed class BodyShapes
     };
 
     private readonly BodyGeometry _g;
-    private readonly IReadOnlyList<Vector3> _p;
-    private readonly IReadOnlyList<SurfacePoint> _pt;
+    private readonly Vector3[] _p;
+    private readonly SurfacePoint[] _pt;
     private readonly Vector3[] _n;
     private readonly Vector3 _head = BodyProportions.HeadCentre;
     private readonly float _mouthY = BodyProportions.HeadCentre.Y - 0.069f;
@@ -41,8 +41,8 @@ internal sealed class BodyShapes
     private BodyShapes(BodyGeometry g, Vector3[] normals)
     {
         _g = g;
-        _p = g.Surface.Positions;
-        _pt = g.Surface.Points;
+        _p = g.Positions;
+        _pt = g.Points;
         _n = normals;
     }
 
@@ -55,7 +55,7 @@ internal sealed class BodyShapes
         var deltas = new Vector3[Count][];
         for (int k = 0; k < Count; k++)
         {
-            var d = new Vector3[geometry.Surface.VertexCount];
+            var d = new Vector3[geometry.Positions.Length];
             for (int v = 0; v < d.Length; v++) d[v] = shapes.Delta(k, v);
             deltas[k] = d;
         }

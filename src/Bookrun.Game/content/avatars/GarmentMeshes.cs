@@ -25,8 +25,8 @@ internal static class GarmentMeshes
     public static Mesh Hoodie(BodyModel body)
     {
         var shell = new ShellBuilder(body, 2);
-        var p = body.Geometry.Surface.Positions;
-        var pt = body.Geometry.Surface.Points;
+        var p = body.Geometry.Positions;
+        var pt = body.Geometry.Points;
         var n = body.SurfaceNormals;
         bool Covers(int v) => pt[v].Part switch
         {
@@ -49,8 +49,8 @@ internal static class GarmentMeshes
     public static Mesh Dress(BodyModel body)
     {
         var shell = new ShellBuilder(body, 2);
-        var p = body.Geometry.Surface.Positions;
-        var pt = body.Geometry.Surface.Points;
+        var p = body.Geometry.Positions;
+        var pt = body.Geometry.Points;
         var n = body.SurfaceNormals;
         bool Covers(int v) => pt[v].Part == BodyPart.Torso && p[v].Y >= 1.0f && (IsStrap(pt[v], p[v]) || p[v].Y <= 1.45f && !IsNeckline(v) && !IsShoulder(pt[v], p[v]));
         bool IsNeckline(int v) => p[v].Y > (pt[v].Front > 0.3f ? DressNeckFront : DressNeckBack);
@@ -69,8 +69,8 @@ internal static class GarmentMeshes
     public static Mesh Skirt(BodyModel body)
     {
         var shell = new ShellBuilder(body, 1);
-        var p = body.Geometry.Surface.Positions;
-        var pt = body.Geometry.Surface.Points;
+        var p = body.Geometry.Positions;
+        var pt = body.Geometry.Points;
         var n = body.SurfaceNormals;
         shell.AddRegion(v => pt[v].Part == BodyPart.Torso && p[v].Y >= 1.0f && p[v].Y <= 1.09f, v => p[v] + n[v] * 0.007f, hem: 0.008f);
         AddSkirt(shell, body, top: 1.04f, hem: 0.62f, flare: 0.035f);
@@ -99,8 +99,8 @@ internal static class GarmentMeshes
     private static Mesh Top(BodyModel body, string name, float from, float armTo, float offset, float neckFront, float neckBack, bool shoulders, bool straps = false)
     {
         var shell = new ShellBuilder(body, 1);
-        var p = body.Geometry.Surface.Positions;
-        var pt = body.Geometry.Surface.Points;
+        var p = body.Geometry.Positions;
+        var pt = body.Geometry.Points;
         var n = body.SurfaceNormals;
         bool Covers(int v) => pt[v].Part switch
         {
@@ -122,8 +122,8 @@ internal static class GarmentMeshes
     private static Mesh Trousers(BodyModel body, string name, float legTo, float offset, bool belt)
     {
         var shell = new ShellBuilder(body, belt ? 2 : 1);
-        var p = body.Geometry.Surface.Positions;
-        var pt = body.Geometry.Surface.Points;
+        var p = body.Geometry.Positions;
+        var pt = body.Geometry.Points;
         var n = body.SurfaceNormals;
         bool Covers(int v) => pt[v].Part switch
         {
@@ -142,8 +142,8 @@ internal static class GarmentMeshes
     private static Mesh Shoe(BodyModel body, string name, float legFrom, float offset, float legOffset, float sole, bool lowOnly)
     {
         var shell = new ShellBuilder(body, 2);
-        var p = body.Geometry.Surface.Positions;
-        var pt = body.Geometry.Surface.Points;
+        var p = body.Geometry.Positions;
+        var pt = body.Geometry.Points;
         var n = body.SurfaceNormals;
         bool Covers(int v) => pt[v].Part switch
         {
@@ -181,10 +181,10 @@ internal static class GarmentMeshes
         const int rows = 9, segments = 32;
         const float SkirtFit = 0.035f;
         // The hips and thighs it hangs over, for the room the cloth must leave them.
-        var p = body.Geometry.Surface.Positions;
-        var pt = body.Geometry.Surface.Points;
+        var p = body.Geometry.Positions;
+        var pt = body.Geometry.Points;
         var under = new List<int>();
-        for (int v = 0; v < p.Count; v++)
+        for (int v = 0; v < p.Length; v++)
             if (pt[v].Part is BodyPart.Torso or BodyPart.Leg && p[v].Y > hem - 0.05f && p[v].Y < top + 0.05f) under.Add(v);
         float rowHeight = (top - hem) / (rows - 1f);
         var outer = new int[rows, segments];

@@ -29,8 +29,8 @@ internal static class HairMeshes
         float part = 0f, float quiff = 0f, float hangTo = 0f, float fallTo = 0f, bool bun = false)
     {
         var shell = new ShellBuilder(body, 1);
-        var p = body.Geometry.Surface.Positions;
-        var pt = body.Geometry.Surface.Points;
+        var p = body.Geometry.Positions;
+        var pt = body.Geometry.Points;
         var n = body.SurfaceNormals;
         var head = body.Geometry.Head;
         var centre = BodyProportions.HeadCentre;

@@ -70,6 +70,8 @@ internal sealed class HumanBodyBuilder
         {
             Proportions = p,
             Surface = b._s,
+            Positions = b._s.CopyPositions(),
+            Points = b._s.CopyPoints(),
             Skeleton = b._skeleton,
             Head = b._head,
             BlinkAngle = b._lidEdge - (b._lowerLidEdge - 2f * MathF.PI / 180f),
@@ -90,8 +92,12 @@ internal sealed class HumanBodyBuilder
 
     private void AddTorso()
     {
-        var keys = new List<LoftRing>();
-        foreach (var (y, w, front, back) in _p.Torso) keys.Add(new LoftRing(new Vector3(0f, y, 0f), w, front, back, 2.2f));
+        var keys = new LoftRing[_p.Torso.Length];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var (y, w, front, back) = _p.Torso[i];
+            keys[i] = new LoftRing(new Vector3(0f, y, 0f), w, front, back, 2.2f);
+        }
         var grid = _s.Loft(Skin, LoftRing.Smooth(keys, 3), new LoftStyle
         {
             Flat = true,
@@ -103,7 +109,7 @@ internal sealed class HumanBodyBuilder
         });
         // Breasts (pectorals on the male body) as bumps on the chest's front.
         for (int v = grid.First; v < _s.VertexCount; v++)
-            _s.SetPosition(v, _s.Positions[v] + BreastOffset(_s.Positions[v], _p.BreastAmplitude));
+            _s.SetPosition(v, _s.Position(v) + BreastOffset(_s.Position(v), _p.BreastAmplitude));
     }
 
     /// <summary>How far the chest's front at <paramref name="p"/> is pushed out by breasts of size <paramref name="amplitude"/>.</summary>
@@ -165,7 +171,7 @@ internal sealed class HumanBodyBuilder
             Point = SurfacePoint.Of(BodyPart.Head) with { Anchor = BodyProportions.HeadCentre },
             Weight = static (_, _) => BoneWeight.Single(AvatarBones.Head),
         });
-        for (int v = grid.First; v < _s.VertexCount; v++) _s.SetPosition(v, _s.Positions[v] + FaceRelief(_s.Positions[v]));
+        for (int v = grid.First; v < _s.VertexCount; v++) _s.SetPosition(v, _s.Position(v) + FaceRelief(_s.Position(v)));
         AddScalp(grid);
     }
 
@@ -179,12 +185,12 @@ internal sealed class HumanBodyBuilder
         var centre = BodyProportions.HeadCentre;
         var middle = centre + new Vector3(0f, 0.01f, -0.005f);
         var copies = new Dictionary<int, int>();
-        bool OnScalp(int v) => Hairline.Scalp(_s.Positions[v] - centre, _head);
+        bool OnScalp(int v) => Hairline.Scalp(_s.Position(v) - centre, _head);
         int Copy(int v)
         {
             if (copies.TryGetValue(v, out int copy)) return copy;
-            var p = _s.Positions[v];
-            copy = _s.AddVertex(p + Vector3.Normalize(p - middle) * lift, BoneWeight.Single(AvatarBones.Head), _s.Points[v]);
+            var p = _s.Position(v);
+            copy = _s.AddVertex(p + Vector3.Normalize(p - middle) * lift, BoneWeight.Single(AvatarBones.Head), _s.Point(v));
             copies[v] = copy;
             return copy;
         }
@@ -193,7 +199,7 @@ internal sealed class HumanBodyBuilder
             {
                 int a = head[ring, j], b = head[ring, j + 1], c = head[ring + 1, j + 1], d = head[ring + 1, j];
                 if (!OnScalp(a) || !OnScalp(b) || !OnScalp(c) || !OnScalp(d)) continue;
-                var outward = (_s.Positions[a] + _s.Positions[c]) * 0.5f - middle;
+                var outward = (_s.Position(a) + _s.Position(c)) * 0.5f - middle;
                 _s.AddQuad(Brows, Copy(a), Copy(b), Copy(c), Copy(d), outward);
             }
     }
@@ -249,7 +255,7 @@ internal sealed class HumanBodyBuilder
             for (int j = 0; j < segments; j++)
             {
                 int v0 = grid[ring, j], v1 = grid[ring, j + 1], v2 = grid[ring + 1, j + 1], v3 = grid[ring + 1, j];
-                _s.AddQuad(subMesh, v0, v1, v2, v3, (_s.Positions[v0] + _s.Positions[v2]) * 0.5f - c);
+                _s.AddQuad(subMesh, v0, v1, v2, v3, (_s.Position(v0) + _s.Position(v2)) * 0.5f - c);
             }
         // Close the open end: the front pole of the iris, the back pole of the white.
         int endRing = frontPole ? 0 : polar.Length - 1;
@@ -303,7 +309,7 @@ internal sealed class HumanBodyBuilder
             for (int col = 0; col + 1 < columns; col++)
             {
                 int a = first + row * columns + col, b = a + 1, d = a + columns, e = d + 1;
-                _s.AddQuad(Skin, a, b, e, d, (_s.Positions[a] + _s.Positions[e]) * 0.5f - c);
+                _s.AddQuad(Skin, a, b, e, d, (_s.Position(a) + _s.Position(e)) * 0.5f - c);
             }
         return grid;
     }
@@ -316,7 +322,7 @@ internal sealed class HumanBodyBuilder
         int first = _s.VertexCount;
         for (int col = 0; col < columns; col++)
         {
-            var edge = _s.Positions[lid.First + edgeRow * columns + col];
+            var edge = _s.Position(lid.First + edgeRow * columns + col);
             var outward = Vector3.Normalize(edge - c);
             float across = col / (columns - 1f) * 2f - 1f;
             // Longest at the middle and toward the outer corner.
@@ -387,7 +393,7 @@ internal sealed class HumanBodyBuilder
             Weight = static (_, _) => BoneWeight.Single(AvatarBones.Head),
         });
         // Turned so the ear's face looks forward and out rather than straight out.
-        for (int v = first; v < _s.VertexCount; v++) _s.SetPosition(v, Shaping.YawAbout(_s.Positions[v], root, side * -0.45f));
+        for (int v = first; v < _s.VertexCount; v++) _s.SetPosition(v, Shaping.YawAbout(_s.Position(v), root, side * -0.45f));
     }
 
     private void AddNose()

@@ -41,20 +41,21 @@ internal struct LoftRing
     };
 
     /// <summary>Smooth rings through <paramref name="keys"/>, <paramref name="steps"/> per span.</summary>
-    public static LoftRing[] Smooth(IReadOnlyList<LoftRing> keys, int steps)
+    public static LoftRing[] Smooth(LoftRing[] keys, int steps)
     {
-        if (keys.Count < 2 || steps <= 1) return keys.ToArray();
-        var result = new List<LoftRing>((keys.Count - 1) * steps + 1);
-        for (int i = 0; i < keys.Count - 1; i++)
+        if (keys.Length < 2 || steps <= 1) return (LoftRing[])keys.Clone();
+        var result = new LoftRing[(keys.Length - 1) * steps + 1];
+        int at = 0;
+        for (int i = 0; i < keys.Length - 1; i++)
         {
             var a = keys[Math.Max(i - 1, 0)];
             var b = keys[i];
             var c = keys[i + 1];
-            var d = keys[Math.Min(i + 2, keys.Count - 1)];
-            for (int s = 0; s < steps; s++) result.Add(CatmullRom(a, b, c, d, s / (float)steps));
+            var d = keys[Math.Min(i + 2, keys.Length - 1)];
+            for (int s = 0; s < steps; s++) result[at++] = CatmullRom(a, b, c, d, s / (float)steps);
         }
-        result.Add(keys[^1]);
-        return result.ToArray();
+        result[at] = keys[^1];
+        return result;
     }
 
     private static float Curve(float a, float b, float c, float d, float t) =>

@@ -10,9 +10,9 @@ namespace Orvane.Avatars;
 /// </summary>
 internal sealed class NeckSeam
 {
-    private readonly IReadOnlyList<SurfacePoint> _points;
+    private readonly SurfacePoint[] _points;
 
-    public NeckSeam(BodyGeometry geometry) => _points = geometry.Surface.Points;
+    public NeckSeam(BodyGeometry geometry) => _points = geometry.Points;
 
     /// <summary>Where the neck's axis stands, seen from above.</summary>
     private const float AxisZ = -0.008f;

@@ -48,7 +48,7 @@ internal static class ShapeBaker
                     count++;
                 }
             }
-            mesh.AddBlendShape(BodyShapes.Name(k), Prefix(indices, count), Prefix(offsets, count), Prefix(normalOffsets, count));
+            mesh.AddBlendShape(BodyShapes.Name(k), GrowableArrays.Prefix(indices, count), GrowableArrays.Prefix(offsets, count), GrowableArrays.Prefix(normalOffsets, count));
         }
     }
 
@@ -57,19 +57,5 @@ internal static class ShapeBaker
         foreach (var v in d)
             if (v.LengthSquared() > Epsilon * Epsilon) return true;
         return false;
-    }
-
-    private static int[] Prefix(int[] items, int count)
-    {
-        var copy = new int[count];
-        Array.Copy(items, copy, count);
-        return copy;
-    }
-
-    private static Vector3[] Prefix(Vector3[] items, int count)
-    {
-        var copy = new Vector3[count];
-        Array.Copy(items, copy, count);
-        return copy;
     }
 }

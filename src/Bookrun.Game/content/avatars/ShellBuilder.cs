@@ -15,14 +15,16 @@ internal sealed class ShellBuilder
 {
     private readonly BodyModel _body;
     private readonly Vector3[] _normals;
-    private readonly List<Vector3> _positions = new();
-    // Per vertex: the body vertex it follows, or -1 with its own weight and offsets.
-    private readonly List<int> _sources = new();
-    private readonly List<BoneWeight> _ownWeights = new();
-    private readonly List<Vector3[]?> _ownDeltas = new();
-    // Per vertex: which way the cloth faces the skin it must stay over, and how wide that skin reaches (zero: not fitted).
-    private readonly List<Vector3> _fitOutward = new();
-    private readonly List<float> _fitRadius = new();
+    // Per vertex, the first _count entries of each (see GrowableArrays).
+    private Vector3[] _positions = Array.Empty<Vector3>();
+    // The body vertex it follows, or -1 with its own weight and offsets.
+    private int[] _sources = Array.Empty<int>();
+    private BoneWeight[] _ownWeights = Array.Empty<BoneWeight>();
+    private Vector3[]?[] _ownDeltas = Array.Empty<Vector3[]?>();
+    // Which way the cloth faces the skin it must stay over, and how wide that skin reaches (zero: not fitted).
+    private Vector3[] _fitOutward = Array.Empty<Vector3>();
+    private float[] _fitRadius = Array.Empty<float>();
+    private int _count;
     private readonly List<int>[] _subMeshes;
 
     /// <summary>How far around a vertex laid on the skin the skin it covers reaches: about a triangle's width.</summary>
@@ -49,30 +51,31 @@ internal sealed class ShellBuilder
     public void AddRegion(Func<int, bool> covers, Func<int, Vector3> place, float hem, Func<int, int, int, int>? subMesh = null, float fitRadius = CloseFit)
     {
         var tris = _body.Mesh.GetTriangles(HumanBodyBuilder.Skin);
-        var map = new Dictionary<int, int>();
-        var edgeUse = new Dictionary<(int, int), int>();
-        var kept = new List<(int A, int B, int C)>();
-        for (int t = 0; t < tris.Length; t += 3)
+        var edges = _body.SkinEdges;
+        // Body vertex → its shell vertex (-1: none yet), by array: this runs at start-up, before the
+        // runtime has optimised generic dictionaries.
+        var map = Unmapped(_body.Mesh.VertexCount);
+        var edgeUse = new int[edges.Count];
+        var kept = new int[tris.Length / 3];
+        int keptCount = 0;
+        for (int t = 0; t < tris.Length / 3; t++)
         {
-            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
-            if (!covers(a) || !covers(b) || !covers(c)) continue;
-            kept.Add((a, b, c));
-            foreach (var e in new[] { (a, b), (b, c), (c, a) })
-            {
-                var key = e.Item1 < e.Item2 ? e : (e.Item2, e.Item1);
-                edgeUse[key] = edgeUse.GetValueOrDefault(key) + 1;
-            }
+            if (!covers(tris[t * 3]) || !covers(tris[t * 3 + 1]) || !covers(tris[t * 3 + 2])) continue;
+            kept[keptCount++] = t;
+            for (int e = 0; e < 3; e++) edgeUse[edges.Of(t, e)]++;
         }
         int Vertex(int source)
         {
-            if (map.TryGetValue(source, out int index)) return index;
-            index = AddVertex(place(source), source);
+            if (map[source] >= 0) return map[source];
+            int index = AddVertex(place(source), source);
             (_fitOutward[index], _fitRadius[index]) = (_normals[source], fitRadius);
             map[source] = index;
             return index;
         }
-        foreach (var (a, b, c) in kept)
+        for (int k = 0; k < keptCount; k++)
         {
+            int t = kept[k];
+            int a = tris[t * 3], b = tris[t * 3 + 1], c = tris[t * 3 + 2];
             int s = subMesh?.Invoke(a, b, c) ?? 0;
             // Body triangles already face outward; keep their winding.
             AddTriangle(s, Vertex(a), Vertex(b), Vertex(c));
@@ -80,27 +83,36 @@ internal sealed class ShellBuilder
         if (hem <= 0f) return;
 
         // Open edges fold back toward the body, so a sleeve or a hairline shows thickness, not a paper edge.
-        var inner = new Dictionary<int, int>();
+        var inner = Unmapped(_body.Mesh.VertexCount);
         int Inner(int source)
         {
-            if (inner.TryGetValue(source, out int index)) return index;
+            if (inner[source] >= 0) return inner[source];
             var outer = _positions[map[source]];
-            index = AddVertex(outer - _normals[source] * hem, source);
+            int index = AddVertex(outer - _normals[source] * hem, source);
             inner[source] = index;
             return index;
         }
-        foreach (var (a, b, c) in kept)
+        for (int k = 0; k < keptCount; k++)
         {
+            int t = kept[k];
+            int a = tris[t * 3], b = tris[t * 3 + 1], c = tris[t * 3 + 2];
             var centroid = (_positions[map[a]] + _positions[map[b]] + _positions[map[c]]) / 3f;
-            foreach (var (p, q) in new[] { (a, b), (b, c), (c, a) })
+            for (int e = 0; e < 3; e++)
             {
-                var key = p < q ? (p, q) : (q, p);
-                if (edgeUse[key] != 1) continue;
+                if (edgeUse[edges.Of(t, e)] != 1) continue;
+                int p = tris[t * 3 + e], q = tris[t * 3 + (e + 1) % 3];
                 int s = subMesh?.Invoke(a, b, c) ?? 0;
                 var mid = (_positions[map[p]] + _positions[map[q]]) * 0.5f;
                 AddQuad(s, map[p], map[q], Inner(q), Inner(p), mid - centroid);
             }
         }
+    }
+
+    private static int[] Unmapped(int count)
+    {
+        var map = new int[count];
+        for (int i = 0; i < map.Length; i++) map[i] = -1;
+        return map;
     }
 
     /// <summary>A vertex that follows body vertex <paramref name="source"/> (its weights and shape offsets).</summary>
@@ -120,19 +132,31 @@ internal sealed class ShellBuilder
 
     private int Add(Vector3 position, int source, BoneWeight weight, Vector3[]? deltas)
     {
-        _positions.Add(position);
-        _sources.Add(source);
-        _ownWeights.Add(weight);
-        _ownDeltas.Add(deltas);
-        _fitOutward.Add(Vector3.Zero);
-        _fitRadius.Add(0f);
-        return _positions.Count - 1;
+        _positions = GrowableArrays.Room(_positions, _count);
+        _sources = GrowableArrays.Room(_sources, _count);
+        _ownWeights = GrowableArrays.Room(_ownWeights, _count);
+        _ownDeltas = GrowableArrays.Room(_ownDeltas, _count);
+        _fitOutward = GrowableArrays.Room(_fitOutward, _count);
+        _fitRadius = GrowableArrays.Room(_fitRadius, _count);
+        _positions[_count] = position;
+        _sources[_count] = source;
+        _ownWeights[_count] = weight;
+        _ownDeltas[_count] = deltas;
+        _fitOutward[_count] = Vector3.Zero;
+        _fitRadius[_count] = 0f;
+        return _count++;
     }
 
-    public Vector3 Position(int vertex) => _positions[vertex];
+    public Vector3 Position(int vertex) => (uint)vertex < (uint)_count ? _positions[vertex] : throw new ArgumentOutOfRangeException(nameof(vertex));
 
     /// <summary>Adds a triangle as given (its winding already faces out).</summary>
-    public void AddTriangle(int subMesh, int a, int b, int c) => _subMeshes[subMesh].AddRange(new[] { a, b, c });
+    public void AddTriangle(int subMesh, int a, int b, int c)
+    {
+        var list = _subMeshes[subMesh];
+        list.Add(a);
+        list.Add(b);
+        list.Add(c);
+    }
 
     /// <summary>Adds a triangle wound to face <paramref name="outward"/>.</summary>
     public void AddTriangle(int subMesh, int a, int b, int c, Vector3 outward)
@@ -156,7 +180,7 @@ internal sealed class ShellBuilder
     public void AddTube(int subMesh, IReadOnlyList<Vector3> path, float radius, bool loop, int segments = 8)
     {
         int n = path.Count;
-        int first = _positions.Count;
+        int first = _count;
         for (int i = 0; i < n; i++)
         {
             var prev = path[loop ? (i - 1 + n) % n : Math.Max(i - 1, 0)];
@@ -196,7 +220,7 @@ internal sealed class ShellBuilder
     public void AddBall(int subMesh, Vector3 centre, float radius, Vector3 scale, int segments = 14)
     {
         int rings = segments / 2;
-        int first = _positions.Count;
+        int first = _count;
         for (int r = 1; r < rings; r++)
         {
             float polar = MathF.PI * r / rings;
@@ -231,10 +255,10 @@ internal sealed class ShellBuilder
     public void AddSheet(int subMesh, Vector3[,] grid, Func<int, int, Vector3> up, float thickness, bool wrapColumns = false)
     {
         int rows = grid.GetLength(0), cols = grid.GetLength(1);
-        int top = _positions.Count;
+        int top = _count;
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < cols; c++) AddFreeVertex(grid[r, c] + up(r, c) * (thickness * 0.5f), BoneWeight.Single(AvatarBones.Head), null);
-        int bottom = _positions.Count;
+        int bottom = _count;
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < cols; c++) AddFreeVertex(grid[r, c] - up(r, c) * (thickness * 0.5f), BoneWeight.Single(AvatarBones.Head), null);
         int spans = wrapColumns ? cols : cols - 1;
@@ -273,7 +297,7 @@ internal sealed class ShellBuilder
     public Mesh ToSkinnedMesh(string name)
     {
         var mesh = ToRigidMesh(name, Matrix4x4.Identity);
-        var weights = new BoneWeight[_positions.Count];
+        var weights = new BoneWeight[_count];
         var bodyWeights = _body.Mesh.BoneWeights!;
         for (int i = 0; i < weights.Length; i++)
             weights[i] = _sources[i] >= 0 ? bodyWeights[_sources[i]] : _ownWeights[i];
@@ -282,7 +306,7 @@ internal sealed class ShellBuilder
         var deltas = new Vector3[]?[BodyShapes.Count];
         for (int k = 0; k < BodyShapes.Count; k++)
         {
-            var d = new Vector3[_positions.Count];
+            var d = new Vector3[_count];
             for (int i = 0; i < d.Length; i++)
             {
                 var own = _ownDeltas[i];
@@ -299,7 +323,7 @@ internal sealed class ShellBuilder
     {
         var fit = _body.ClothFit;
         var vertexDeltas = new Vector3[deltas.Length];
-        for (int i = 0; i < _positions.Count; i++)
+        for (int i = 0; i < _count; i++)
         {
             if (_fitRadius[i] <= 0f) continue;
             for (int k = 0; k < deltas.Length; k++) vertexDeltas[k] = deltas[k]![i];
@@ -311,7 +335,7 @@ internal sealed class ShellBuilder
     /// <summary>A plain mesh with <paramref name="toLocal"/> applied, for an object parented to a bone.</summary>
     public Mesh ToRigidMesh(string name, Matrix4x4 toLocal)
     {
-        var vertices = new Vector3[_positions.Count];
+        var vertices = new Vector3[_count];
         for (int i = 0; i < vertices.Length; i++) vertices[i] = Vector3.Transform(_positions[i], toLocal);
         var mesh = new Mesh(name) { Vertices = vertices };
         mesh.SubMeshCount = _subMeshes.Length;

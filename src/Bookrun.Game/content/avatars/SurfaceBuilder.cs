@@ -10,10 +10,12 @@ namespace Orvane.Avatars;
 /// </summary>
 internal sealed class SurfaceBuilder
 {
-    private readonly List<Vector3> _positions = new();
-    private readonly List<Color> _colors = new();
-    private readonly List<BoneWeight> _weights = new();
-    private readonly List<SurfacePoint> _points = new();
+    // Per vertex, the first VertexCount entries of each (see GrowableArrays).
+    private Vector3[] _positions = Array.Empty<Vector3>();
+    private Color[] _colors = Array.Empty<Color>();
+    private BoneWeight[] _weights = Array.Empty<BoneWeight>();
+    private SurfacePoint[] _points = Array.Empty<SurfacePoint>();
+    private int _count;
     private readonly List<int>[] _subMeshes;
 
     public SurfaceBuilder(int subMeshCount)
@@ -22,29 +24,39 @@ internal sealed class SurfaceBuilder
         for (int i = 0; i < subMeshCount; i++) _subMeshes[i] = new List<int>();
     }
 
-    public int VertexCount => _positions.Count;
+    public int VertexCount => _count;
 
-    public IReadOnlyList<Vector3> Positions => _positions;
+    public Vector3 Position(int vertex) => _positions[Checked(vertex)];
 
-    public IReadOnlyList<SurfacePoint> Points => _points;
+    public SurfacePoint Point(int vertex) => _points[Checked(vertex)];
+
+    /// <summary>The positions made so far, in a new array.</summary>
+    public Vector3[] CopyPositions() => GrowableArrays.Prefix(_positions, _count);
+
+    /// <summary>The descriptions made so far, in a new array.</summary>
+    public SurfacePoint[] CopyPoints() => GrowableArrays.Prefix(_points, _count);
 
     public int AddVertex(Vector3 position, BoneWeight weight, SurfacePoint point, Color color)
     {
-        _positions.Add(position);
-        _weights.Add(weight);
-        _points.Add(point);
-        _colors.Add(color);
-        return _positions.Count - 1;
+        _positions = GrowableArrays.Room(_positions, _count);
+        _colors = GrowableArrays.Room(_colors, _count);
+        _weights = GrowableArrays.Room(_weights, _count);
+        _points = GrowableArrays.Room(_points, _count);
+        _positions[_count] = position;
+        _weights[_count] = weight;
+        _points[_count] = point;
+        _colors[_count] = color;
+        return _count++;
     }
 
     public int AddVertex(Vector3 position, BoneWeight weight, SurfacePoint point) => AddVertex(position, weight, point, Color.White);
 
-    public void SetPosition(int vertex, Vector3 position) => _positions[vertex] = position;
+    public void SetPosition(int vertex, Vector3 position) => _positions[Checked(vertex)] = position;
 
     /// <summary>Adds triangle a, b, c wound so that its face points along <paramref name="outward"/>; degenerate ones are dropped.</summary>
     public void AddTriangle(int subMesh, int a, int b, int c, Vector3 outward)
     {
-        var n = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
+        var n = Vector3.Cross(Position(b) - Position(a), Position(c) - Position(a));
         if (n.LengthSquared() < 1e-18f) return;
         var list = _subMeshes[subMesh];
         list.Add(a);
@@ -64,28 +76,29 @@ internal sealed class SurfaceBuilder
     /// vertices, with optional rounded caps. Each vertex's <see cref="SurfacePoint"/> is the style's,
     /// with its place along the tube, angle and axis point filled in.
     /// </summary>
-    public LoftGrid Loft(int subMesh, IReadOnlyList<LoftRing> rings, LoftStyle style)
+    public LoftGrid Loft(int subMesh, LoftRing[] rings, LoftStyle style)
     {
         int segments = style.Segments;
-        var all = new List<(LoftRing Ring, float T, Vector3 Dir)>();
-        var dirs = new Vector3[rings.Count];
-        for (int i = 0; i < rings.Count; i++)
+        var dirs = new Vector3[rings.Length];
+        for (int i = 0; i < rings.Length; i++)
         {
             var from = rings[Math.Max(i - 1, 0)].Center;
-            var to = rings[Math.Min(i + 1, rings.Count - 1)].Center;
+            var to = rings[Math.Min(i + 1, rings.Length - 1)].Center;
             dirs[i] = Vector3.Normalize(to - from);
         }
 
         // Place along the tube by arc length, so that a joint keeps its place however the rings are spaced.
-        var along = new float[rings.Count];
-        for (int i = 1; i < rings.Count; i++) along[i] = along[i - 1] + Vector3.Distance(rings[i - 1].Center, rings[i].Center);
+        var along = new float[rings.Length];
+        for (int i = 1; i < rings.Length; i++) along[i] = along[i - 1] + Vector3.Distance(rings[i - 1].Center, rings[i].Center);
         float length = along[^1] > 0f ? along[^1] : 1f;
 
-        AddCapRings(all, rings[0], -dirs[0], style.StartCap, 0f, reverse: true);
-        for (int i = 0; i < rings.Count; i++) all.Add((rings[i], along[i] / length, dirs[i]));
-        AddCapRings(all, rings[^1], dirs[^1], style.EndCap, 1f, reverse: false);
+        int startCaps = style.StartCap > 0f ? CapRings : 0, endCaps = style.EndCap > 0f ? CapRings : 0;
+        var all = new Section[startCaps + rings.Length + endCaps];
+        if (startCaps > 0) AddCapRings(all, 0, rings[0], -dirs[0], style.StartCap, 0f, reverse: true);
+        for (int i = 0; i < rings.Length; i++) all[startCaps + i] = new Section(rings[i], along[i] / length, dirs[i]);
+        if (endCaps > 0) AddCapRings(all, startCaps + rings.Length, rings[^1], dirs[^1], style.EndCap, 1f, reverse: false);
 
-        int first = _positions.Count;
+        int first = _count;
         foreach (var (ring, t, dir) in all)
         {
             var (u, v) = Frame(dir, style);
@@ -100,9 +113,9 @@ internal sealed class SurfaceBuilder
                 AddVertex(p, style.Weight(t, p), point, style.Color?.Invoke(t, angle) ?? Color.White);
             }
         }
-        var grid = new LoftGrid(first, all.Count, segments);
+        var grid = new LoftGrid(first, all.Length, segments);
 
-        for (int r = 0; r + 1 < all.Count; r++)
+        for (int r = 0; r + 1 < all.Length; r++)
         {
             var axis = (all[r].Ring.Center + all[r + 1].Ring.Center) * 0.5f;
             for (int j = 0; j < segments; j++)
@@ -113,7 +126,7 @@ internal sealed class SurfaceBuilder
             }
         }
         if (style.StartCap >= 0f) CloseEnd(subMesh, grid, 0, all[0], -all[0].Dir, style, 0f);
-        if (style.EndCap >= 0f) CloseEnd(subMesh, grid, all.Count - 1, all[^1], all[^1].Dir, style, 1f);
+        if (style.EndCap >= 0f) CloseEnd(subMesh, grid, all.Length - 1, all[^1], all[^1].Dir, style, 1f);
         return grid;
     }
 
@@ -139,23 +152,24 @@ internal sealed class SurfaceBuilder
         return (u, v);
     }
 
-    private static void AddCapRings(List<(LoftRing, float, Vector3)> all, LoftRing end, Vector3 outward, float capLength, float t, bool reverse)
+    private const int CapRings = 3;
+
+    /// <summary>One ring of a tube with its place along it and the way the tube runs there.</summary>
+    private readonly record struct Section(LoftRing Ring, float T, Vector3 Dir);
+
+    /// <summary>Writes the rings of a rounded cap into <paramref name="all"/> from <paramref name="at"/>, in tube order.</summary>
+    private static void AddCapRings(Section[] all, int at, LoftRing end, Vector3 outward, float capLength, float t, bool reverse)
     {
-        if (capLength <= 0f) return;
-        const int capRings = 3;
-        var caps = new List<(LoftRing, float, Vector3)>();
-        for (int k = 1; k <= capRings; k++)
+        for (int k = 1; k <= CapRings; k++)
         {
-            float phi = k / (capRings + 1f) * MathF.PI * 0.5f;
+            float phi = k / (CapRings + 1f) * MathF.PI * 0.5f;
             var ring = end.Scaled(MathF.Cos(phi));
             ring.Center = end.Center + outward * (capLength * MathF.Sin(phi));
-            caps.Add((ring, t, reverse ? -outward : outward));
+            all[at + (reverse ? CapRings - k : k - 1)] = new Section(ring, t, reverse ? -outward : outward);
         }
-        if (reverse) caps.Reverse();
-        all.InsertRange(reverse ? 0 : all.Count, caps);
     }
 
-    private void CloseEnd(int subMesh, LoftGrid grid, int ring, (LoftRing Ring, float T, Vector3 Dir) end, Vector3 outward, LoftStyle style, float t)
+    private void CloseEnd(int subMesh, LoftGrid grid, int ring, Section end, Vector3 outward, LoftStyle style, float t)
     {
         float capLength = ring == 0 ? style.StartCap : style.EndCap;
         float reach = capLength > 0f ? capLength * (1f - MathF.Sin(3f / 4f * MathF.PI * 0.5f)) : 0f;
@@ -173,17 +187,19 @@ internal sealed class SurfaceBuilder
     {
         var mesh = new Mesh(name)
         {
-            Vertices = _positions.ToArray(),
-            Colors = _colors.ToArray(),
+            Vertices = CopyPositions(),
+            Colors = GrowableArrays.Prefix(_colors, _count),
         };
         mesh.SubMeshCount = _subMeshes.Length;
         for (int s = 0; s < _subMeshes.Length; s++) mesh.SetTriangles(_subMeshes[s].ToArray(), s);
         if (bindPoses is not null)
         {
-            mesh.BoneWeights = _weights.ToArray();
+            mesh.BoneWeights = GrowableArrays.Prefix(_weights, _count);
             mesh.BindPoses = bindPoses;
         }
         mesh.RecalculateNormals();
         return mesh;
     }
+
+    private int Checked(int vertex) => (uint)vertex < (uint)_count ? vertex : throw new ArgumentOutOfRangeException(nameof(vertex));
 }
