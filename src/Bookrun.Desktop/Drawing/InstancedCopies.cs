@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Bookrun.Engine.Core;
 using Bookrun.Engine.Rendering;
 
 namespace Bookrun.Desktop.Drawing;
@@ -18,6 +20,21 @@ internal sealed class InstancedCopies
 
     private readonly record struct Key(GpuMesh Mesh, int SubMesh, Material Material);
 
+    /// <summary>
+    /// Keys compared as the record compares them (the same mesh, chunk and material objects), by a
+    /// comparer of our own: the framework's default comparer for our struct has no precompiled code,
+    /// and the first frame that gathered copies compiled it (five methods).
+    /// </summary>
+    private sealed class KeyComparer : IEqualityComparer<Key>
+    {
+        public static readonly KeyComparer Instance = new();
+
+        public bool Equals(Key a, Key b) => ReferenceEquals(a.Mesh, b.Mesh) && a.SubMesh == b.SubMesh && ReferenceEquals(a.Material, b.Material);
+
+        public int GetHashCode(Key key) =>
+            (RuntimeHelpers.GetHashCode(key.Mesh) * 31 + key.SubMesh) * 31 + RuntimeHelpers.GetHashCode(key.Material);
+    }
+
     /// <summary>One set's counts in the last gathering; its matrices sit in one run of the shared buffer.</summary>
     private struct Copies
     {
@@ -34,9 +51,9 @@ internal sealed class InstancedCopies
 
     // Room up front, as for the draw queues: a view bringing new meshes in should not grow the tables.
     // Sets live in one array, found by key; a slot the sweep frees is taken by the next new key.
-    private readonly Dictionary<Key, int> _slots = new(256);
+    private readonly Dictionary<Key, int> _slots = new(256, KeyComparer.Instance);
     private Copies[] _sets = new Copies[256];
-    private readonly Stack<int> _freeSlots = new(256);
+    private readonly FreeSlots _freeSlots = new(256);
     private readonly List<int> _setOf = new(512);
     private readonly List<Key> _stale = new(256);
     // The matrices of the sets drawn as one, set after set: at most one per queued draw.

@@ -30,6 +30,12 @@ internal sealed class SceneDrawer : IDisposable
     private readonly List<QueuedDraw> _transparent = new(64);
     private long _refreshedFrame = -1;
 
+    private static readonly Comparison<QueuedDraw> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<QueuedDraw> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private static int s_sortWarmedUp;
+
+    public SceneDrawer() => WarmUpSortingAhead();
+
     /// <summary>Draw calls (one per mesh chunk), triangles and culled renderers of the last view drawn.</summary>
     public DrawStatistics Statistics { get; } = new();
 
@@ -187,7 +193,7 @@ internal sealed class SceneDrawer : IDisposable
     /// </summary>
     private void DrawOpaque(long frame)
     {
-        _opaque.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _opaque.Sort(NearestFirst);
         if (!_shader.Valid)
         {
             DrawQueued(_opaque);
@@ -203,11 +209,28 @@ internal sealed class SceneDrawer : IDisposable
         _opaque.Clear();
     }
 
+    /// <summary>
+    /// Once per process, sorts a throwaway queue on a worker. The framework's sort holds no precompiled
+    /// code for our draws, and a scene that first queues many of them at once (the run's first frame,
+    /// as its road joins) compiled it there; the worker is done long before the first frame is drawn.
+    /// </summary>
+    private static void WarmUpSortingAhead()
+    {
+        if (Interlocked.Exchange(ref s_sortWarmedUp, 1) != 0) return;
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            // Enough draws, out of order, for the sort to split the queue as well as finish short runs.
+            var draws = new List<QueuedDraw>(64);
+            for (int i = 0; i < 64; i++) draws.Add(new QueuedDraw(null!, 0, null, default, i * 37 % 64));
+            draws.Sort(NearestFirst);
+        });
+    }
+
     /// <summary>See-through surfaces after the solid ones, farthest first, without writing depth.</summary>
     private void DrawTransparent()
     {
         if (_transparent.Count == 0) return;
-        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        _transparent.Sort(FarthestFirst);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         DrawQueued(_transparent);

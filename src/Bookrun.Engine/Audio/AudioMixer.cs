@@ -22,14 +22,17 @@ public sealed class AudioMixer : WorldSystem
     }
 
     private readonly List<AudioSource> _sources = new();
-    private readonly List<OneShot> _oneShots = new(MaximumOneShots);
+    // Oldest first, in a plain array: a list of our own struct has no precompiled code, and the first
+    // frame of every scene compiled its methods.
+    private readonly OneShot[] _oneShots = new OneShot[MaximumOneShots];
+    private int _oneShotCount;
     private readonly List<AudioVoice> _voices = new(MaximumOneShots * 2);
     private long _lastVoiceId;
 
     /// <summary>Enabled sources on live objects, in the order they were enabled.</summary>
     public IReadOnlyList<AudioSource> Sources => _sources;
 
-    public int OneShotCount => _oneShots.Count;
+    public int OneShotCount => _oneShotCount;
 
     /// <summary>The whole game is silent (a full-screen ad is showing); every voice keeps playing at volume 0.</summary>
     public bool Silenced { get; set; }
@@ -42,8 +45,11 @@ public sealed class AudioMixer : WorldSystem
         foreach (var source in _sources)
             if (source.IsPlaying && source.Clip is { } clip)
                 _voices.Add(new AudioVoice(source.VoiceId, clip, source.EffectiveVolume * master, source.Loop, source.PlaybackTime));
-        foreach (var shot in _oneShots)
+        for (int i = 0; i < _oneShotCount; i++)
+        {
+            ref readonly var shot = ref _oneShots[i];
             _voices.Add(new AudioVoice(shot.Id, shot.Clip, Math.Clamp(shot.Source.EffectiveVolume * shot.VolumeScale, 0f, 1f) * master, false, shot.Time));
+        }
         return _voices;
     }
 
@@ -58,34 +64,41 @@ public sealed class AudioMixer : WorldSystem
 
     internal void AddOneShot(AudioSource source, AudioClip clip, float volumeScale, long frame)
     {
-        if (_oneShots.Count >= MaximumOneShots) _oneShots.RemoveAt(0);
-        _oneShots.Add(new OneShot
+        if (_oneShotCount == MaximumOneShots) RemoveOneShot(0);
+        _oneShots[_oneShotCount++] = new OneShot
         {
             Id = NextVoiceId(),
             Source = source,
             Clip = clip,
             VolumeScale = float.IsNaN(volumeScale) ? 0f : MathF.Max(0f, volumeScale),
             StartFrame = frame,
-        });
+        };
+    }
+
+    private void RemoveOneShot(int index)
+    {
+        _oneShotCount--;
+        Array.Copy(_oneShots, index + 1, _oneShots, index, _oneShotCount - index);
+        // The sound and its source are let go with the slot.
+        _oneShots[_oneShotCount] = default;
     }
 
     internal void StopOneShots(AudioSource source)
     {
-        for (int i = _oneShots.Count - 1; i >= 0; i--)
-            if (ReferenceEquals(_oneShots[i].Source, source)) _oneShots.RemoveAt(i);
+        for (int i = _oneShotCount - 1; i >= 0; i--)
+            if (ReferenceEquals(_oneShots[i].Source, source)) RemoveOneShot(i);
     }
 
     protected internal override void LateUpdate(float dt, float unscaledDt)
     {
         long frame = World.Clock.FrameCount;
         foreach (var source in _sources) source.Advance(unscaledDt, frame);
-        for (int i = _oneShots.Count - 1; i >= 0; i--)
+        for (int i = _oneShotCount - 1; i >= 0; i--)
         {
-            var shot = _oneShots[i];
+            ref var shot = ref _oneShots[i];
             if (shot.StartFrame == frame) continue;
             shot.Time += unscaledDt;
-            if (shot.Time >= shot.Clip.Length) _oneShots.RemoveAt(i);
-            else _oneShots[i] = shot;
+            if (shot.Time >= shot.Clip.Length) RemoveOneShot(i);
         }
     }
 }

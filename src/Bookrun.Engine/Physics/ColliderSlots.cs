@@ -1,3 +1,5 @@
+using Bookrun.Engine.Core;
+
 namespace Bookrun.Engine.Physics;
 
 /// <summary>
@@ -11,15 +13,14 @@ internal sealed class ColliderSlots<T> where T : class
 
     private T?[] _items = new T?[InitialSlots];
     private uint[] _ids = new uint[InitialSlots];
-    private readonly Stack<int> _free = new(InitialSlots);
+    private readonly FreeSlots _free = new(InitialSlots);
     private int _used;
     private uint _nextId = 1;
 
     public int Add(T item, out uint id)
     {
         int slot;
-        if (_free.Count > 0) slot = _free.Pop();
-        else
+        if (!_free.TryPop(out slot))
         {
             if (_used == _items.Length)
             {
