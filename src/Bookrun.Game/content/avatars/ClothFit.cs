@@ -21,6 +21,9 @@ internal sealed class ClothFit
         new[] { Constants.BREASTSIZE_MIN, Constants.BREASTSIZE_MAX },
     };
 
+    /// <summary>Shapes below this index are the ones fitting may raise; the rest it leaves alone.</summary>
+    public static readonly int FittedShapes = HighestFitted() + 1;
+
     /// <summary>The least room left between skin and cloth, so the two never fight for the same pixels.</summary>
     private const float Margin = 0.001f;
 
@@ -64,7 +67,7 @@ internal sealed class ClothFit
     }
 
     /// <summary>
-    /// Raises <paramref name="deltas"/> (by shape index) of cloth at <paramref name="position"/> along
+    /// Raises <paramref name="deltas"/> (by shape index, the first <see cref="FittedShapes"/>) of cloth at <paramref name="position"/> along
     /// <paramref name="outward"/>, over the skin within <paramref name="radius"/> of the line through it
     /// and up to <paramref name="depth"/> behind it.
     /// </summary>
@@ -103,6 +106,14 @@ internal sealed class ClothFit
                 float shortfall = needed[k] - Vector3.Dot(deltas[k], outward);
                 if (shortfall > 0f) deltas[k] += outward * shortfall;
             }
+    }
+
+    private static int HighestFitted()
+    {
+        int highest = -1;
+        foreach (var group in Groups)
+            foreach (int k in group) highest = Math.Max(highest, k);
+        return highest;
     }
 
     private static (int X, int Y, int Z) Key(Vector3 p) => ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Y / CellSize), (int)MathF.Floor(p.Z / CellSize));

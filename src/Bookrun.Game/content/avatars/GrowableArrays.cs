@@ -6,11 +6,13 @@ namespace Orvane.Avatars;
 /// </summary>
 internal static class GrowableArrays
 {
-    /// <summary><paramref name="items"/> at double its length (at least <paramref name="minimum"/>), or itself while <paramref name="count"/> fits.</summary>
-    public static T[] Room<T>(T[] items, int count, int minimum = 256)
+    /// <summary>
+    /// <paramref name="items"/> copied into an array of twice its length (256 at least). Callers check for
+    /// room themselves and grow all their arrays at once: a generic call for every item costs more than the item.
+    /// </summary>
+    public static T[] Larger<T>(T[] items)
     {
-        if (count < items.Length) return items;
-        var larger = new T[Math.Max(minimum, items.Length * 2)];
+        var larger = new T[Math.Max(256, items.Length * 2)];
         Array.Copy(items, larger, items.Length);
         return larger;
     }

@@ -16,7 +16,14 @@ internal static class ShapeBaker
     /// Adds <see cref="BodyShapes.Count"/> shapes to <paramref name="mesh"/>; a null entry makes an empty shape.
     /// <paramref name="shadeNormals"/>, when given, is what was done to the rest normals, done again to each shape's.
     /// </summary>
-    public static void AddShapes(Mesh mesh, IReadOnlyList<Vector3[]?> deltas, Action<Vector3[], Vector3[]>? shadeNormals = null)
+    public static void AddShapes(Mesh mesh, Vector3[]?[] deltas, Action<Vector3[], Vector3[]>? shadeNormals = null) =>
+        AddShapes(mesh, (k, _) => deltas[k], shadeNormals);
+
+    /// <summary>
+    /// As the other overload, with each shape's offsets from <paramref name="offsetsOf"/>(shape, buffer): its own
+    /// array, or the buffer (one per mesh, the size of it) filled in, or null for an empty shape.
+    /// </summary>
+    public static void AddShapes(Mesh mesh, Func<int, Vector3[], Vector3[]?> offsetsOf, Action<Vector3[], Vector3[]>? shadeNormals = null)
     {
         var rest = mesh.Vertices;
         var restNormals = mesh.Normals;
@@ -29,10 +36,11 @@ internal static class ShapeBaker
         var indices = new int[n];
         var offsets = new Vector3[n];
         var normalOffsets = new Vector3[n];
+        var buffer = new Vector3[n];
         for (int k = 0; k < BodyShapes.Count; k++)
         {
             int count = 0;
-            var d = deltas[k];
+            var d = offsetsOf(k, buffer);
             if (d is not null && HasAny(d))
             {
                 for (int v = 0; v < n; v++) moved[v] = rest[v] + d[v];

@@ -132,12 +132,7 @@ internal sealed class ShellBuilder
 
     private int Add(Vector3 position, int source, BoneWeight weight, Vector3[]? deltas)
     {
-        _positions = GrowableArrays.Room(_positions, _count);
-        _sources = GrowableArrays.Room(_sources, _count);
-        _ownWeights = GrowableArrays.Room(_ownWeights, _count);
-        _ownDeltas = GrowableArrays.Room(_ownDeltas, _count);
-        _fitOutward = GrowableArrays.Room(_fitOutward, _count);
-        _fitRadius = GrowableArrays.Room(_fitRadius, _count);
+        if (_count == _positions.Length) Grow();
         _positions[_count] = position;
         _sources[_count] = source;
         _ownWeights[_count] = weight;
@@ -145,6 +140,16 @@ internal sealed class ShellBuilder
         _fitOutward[_count] = Vector3.Zero;
         _fitRadius[_count] = 0f;
         return _count++;
+    }
+
+    private void Grow()
+    {
+        _positions = GrowableArrays.Larger(_positions);
+        _sources = GrowableArrays.Larger(_sources);
+        _ownWeights = GrowableArrays.Larger(_ownWeights);
+        _ownDeltas = GrowableArrays.Larger(_ownDeltas);
+        _fitOutward = GrowableArrays.Larger(_fitOutward);
+        _fitRadius = GrowableArrays.Larger(_fitRadius);
     }
 
     public Vector3 Position(int vertex) => (uint)vertex < (uint)_count ? _positions[vertex] : throw new ArgumentOutOfRangeException(nameof(vertex));
@@ -303,32 +308,37 @@ internal sealed class ShellBuilder
             weights[i] = _sources[i] >= 0 ? bodyWeights[_sources[i]] : _ownWeights[i];
         mesh.BoneWeights = weights;
         mesh.BindPoses = _body.Skeleton.BindPoses;
-        var deltas = new Vector3[]?[BodyShapes.Count];
-        for (int k = 0; k < BodyShapes.Count; k++)
-        {
-            var d = new Vector3[_count];
-            for (int i = 0; i < d.Length; i++)
-            {
-                var own = _ownDeltas[i];
-                d[i] = _sources[i] >= 0 ? _body.Deltas[k][_sources[i]] : own is not null && k < own.Length ? own[k] : Vector3.Zero;
-            }
-            deltas[k] = d;
-        }
-        Fit(deltas);
-        ShapeBaker.AddShapes(mesh, deltas);
+        // The shapes cloth fitting raises are made whole first; every other one is copied from the body's
+        // (or the vertex's own) as it is baked, into one buffer, not 73 arrays the size of the garment.
+        var fitted = new Vector3[ClothFit.FittedShapes][];
+        for (int k = 0; k < fitted.Length; k++) fitted[k] = Offsets(k, new Vector3[_count]);
+        Fit(fitted);
+        ShapeBaker.AddShapes(mesh, (k, buffer) => k < fitted.Length ? fitted[k] : Offsets(k, buffer));
         return mesh;
     }
 
-    private void Fit(Vector3[]?[] deltas)
+    /// <summary>Shape <paramref name="shape"/>'s offset of every vertex, written into <paramref name="offsets"/>.</summary>
+    private Vector3[] Offsets(int shape, Vector3[] offsets)
+    {
+        var body = _body.Deltas[shape];
+        for (int i = 0; i < _count; i++)
+        {
+            var own = _ownDeltas[i];
+            offsets[i] = _sources[i] >= 0 ? body[_sources[i]] : own is not null && shape < own.Length ? own[shape] : Vector3.Zero;
+        }
+        return offsets;
+    }
+
+    private void Fit(Vector3[][] deltas)
     {
         var fit = _body.ClothFit;
         var vertexDeltas = new Vector3[deltas.Length];
         for (int i = 0; i < _count; i++)
         {
             if (_fitRadius[i] <= 0f) continue;
-            for (int k = 0; k < deltas.Length; k++) vertexDeltas[k] = deltas[k]![i];
+            for (int k = 0; k < deltas.Length; k++) vertexDeltas[k] = deltas[k][i];
             fit.Fit(_positions[i], _fitOutward[i], vertexDeltas, _fitRadius[i], FitDepth);
-            for (int k = 0; k < deltas.Length; k++) deltas[k]![i] = vertexDeltas[k];
+            for (int k = 0; k < deltas.Length; k++) deltas[k][i] = vertexDeltas[k];
         }
     }
 

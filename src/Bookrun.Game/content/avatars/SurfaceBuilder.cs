@@ -38,10 +38,13 @@ internal sealed class SurfaceBuilder
 
     public int AddVertex(Vector3 position, BoneWeight weight, SurfacePoint point, Color color)
     {
-        _positions = GrowableArrays.Room(_positions, _count);
-        _colors = GrowableArrays.Room(_colors, _count);
-        _weights = GrowableArrays.Room(_weights, _count);
-        _points = GrowableArrays.Room(_points, _count);
+        if (_count == _positions.Length)
+        {
+            _positions = GrowableArrays.Larger(_positions);
+            _colors = GrowableArrays.Larger(_colors);
+            _weights = GrowableArrays.Larger(_weights);
+            _points = GrowableArrays.Larger(_points);
+        }
         _positions[_count] = position;
         _weights[_count] = weight;
         _points[_count] = point;
