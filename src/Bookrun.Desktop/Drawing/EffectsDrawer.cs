@@ -3,6 +3,7 @@ using Bookrun.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Bookrun.Engine.Rendering.Color;
 using EngineMaterial = Bookrun.Engine.Rendering.Material;
+using EngineMesh = Bookrun.Engine.Rendering.Mesh;
 
 namespace Bookrun.Desktop.Drawing;
 
@@ -26,6 +27,8 @@ internal sealed class EffectsDrawer
     /// <summary>No size and no colour: drawing it shows nothing.</summary>
     private static readonly Particle[] InvisibleParticle = { default };
 
+    /// <summary>Two squares facing the eye, one ahead of it and one behind, with no opacity (see <see cref="DrawSeeThroughCover"/>).</summary>
+    private readonly EngineMesh _seeThroughCover = BuildSeeThroughCover();
     private bool _warmUp;
     private Vector3[] _stripVertices = new Vector3[256];
     private EngineColor[] _stripColors = new EngineColor[256];
@@ -34,7 +37,8 @@ internal sealed class EffectsDrawer
     /// The next view drawn also draws one invisible particle and the skid marks before any is laid
     /// (all their quads are points then), so the particle path is compiled and the driver has its
     /// state ready before the first real burst (a crash's shards) or the first mark needs them: the
-    /// first skid draw cost 7-10 ms under software GL.
+    /// first skid draw cost 7-10 ms under software GL. Points cover no pixel, so a see-through cover
+    /// drawn the skid marks' way follows them (see <see cref="DrawSeeThroughCover"/>).
     /// </summary>
     public void WarmUpOnNextDraw() => _warmUp = true;
 
@@ -52,6 +56,7 @@ internal sealed class EffectsDrawer
             shader.Use(_skidMaterial, EngineColor.White);
             gpu.Draw(0, shader.Material, Matrix4x4.Identity, statistics);
         }
+        if (_warmUp) DrawSeeThroughCover(view, shader, meshes, frame, statistics);
 
         foreach (var trail in registry.Trails)
         {
@@ -79,6 +84,32 @@ internal sealed class EffectsDrawer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// The software renderer readies its pixel work for a way of drawing at the first triangle that
+    /// covers a pixel: the run's first skid mark paid 0.6-0.9 ms for it in the scene's first frame.
+    /// The cover is drawn as the marks are, round the eye so that one of its squares is in view
+    /// whichever way the camera looks; with no opacity and no depth written it changes no pixel.
+    /// </summary>
+    private void DrawSeeThroughCover(in ViewMatrices view, LitShader shader, MeshCache meshes, long frame, DrawStatistics statistics)
+    {
+        if (!Matrix4x4.Invert(view.View, out var eyeToWorld)) return;
+        var gpu = meshes.Get(_seeThroughCover, dynamic: true, frame);
+        shader.Use(_skidMaterial, EngineColor.White);
+        gpu.Draw(0, shader.Material, Matrix4x4.Transpose(eyeToWorld), statistics);
+    }
+
+    private static EngineMesh BuildSeeThroughCover()
+    {
+        var mesh = new EngineMesh("See-through cover");
+        var corners = new Vector3[8];
+        for (int i = 0; i < 8; i++) corners[i] = new Vector3(i % 2 == 0 ? -1f : 1f, i % 4 < 2 ? -1f : 1f, i < 4 ? 2f : -2f);
+        mesh.Vertices = corners;
+        mesh.Normals = Enumerable.Repeat(Vector3.UnitZ, 8).ToArray();
+        mesh.Colors = new EngineColor[8];
+        mesh.Triangles = new[] { 0, 1, 3, 0, 3, 2, 4, 5, 7, 4, 7, 6 };
+        return mesh;
     }
 
     private void DrawTrail(TrailRenderer trail, in ViewMatrices view)

@@ -9,11 +9,15 @@ namespace Bookrun.Desktop.Tests.Support;
 /// <summary>A World's scene drawn through its active camera by the host's scene drawer into a texture, and read back.</summary>
 internal static class OffscreenScene
 {
-    /// <summary>The last of <paramref name="frames"/> frames drawn; <paramref name="statistics"/> are that frame's.</summary>
-    public static RgbImage Draw(World world, int width, int height, int frames, out DrawStatistics statistics)
+    /// <summary>
+    /// The last of <paramref name="frames"/> frames drawn; <paramref name="statistics"/> are that frame's.
+    /// With <paramref name="warmUp"/> the first frame also draws the drawer's warm-ups.
+    /// </summary>
+    public static RgbImage Draw(World world, int width, int height, int frames, out DrawStatistics statistics, bool warmUp = false)
     {
         var registry = world.GetSystem<RenderRegistry>();
         using var drawer = new SceneDrawer();
+        if (warmUp) drawer.WarmUpOnNextDraw();
         var target = Raylib.LoadRenderTexture(width, height);
         try
         {
