@@ -63,4 +63,14 @@ public class GameSoundsTests
         Assert.Equal("crash", library.Effects.clips[SoundLibrary.SfxCrash]!.Name);
         Assert.Equal("glass", library.Effects.clips[SoundLibrary.SfxGlass]!.Name);
     }
+
+    [Fact]
+    public void The_library_plays_the_tune_as_it_is_made_on_its_own()
+    {
+        // The bank's clip gets its samples later, from the synthesis started ahead.
+        SoundLibrary.SynthesiseAhead();
+        using var t = new TestWorld();
+        var clip = t.World.GetSystem<SoundLibrary>().Music.clips[SoundLibrary.MusicRunTune]!;
+        Assert.Equal(GameSounds.RunTuneSamples(), clip.Samples);
+    }
 }

@@ -33,8 +33,13 @@ public static class GameSounds
         ("A4", 1), ("C5", 1), ("D5", 1), ("B4", 1),
     };
 
+    public const string RunTuneName = "run tune";
+
     /// <summary>The riding tune: eight bars at 112 beats per minute that loop without a seam.</summary>
-    public static AudioClip RunTune()
+    public static AudioClip RunTune() => new(RunTuneName, RunTuneSamples());
+
+    /// <summary>The riding tune's samples, the longest of the game's sounds to make (about 0.1 s).</summary>
+    public static float[] RunTuneSamples()
     {
         var lead = new Instrument(Waveform.Triangle, new Envelope(0.01f, 0.25f, 0.6f, 0.12f), Gain: 0.36f, Gate: 0.9f);
         var leadEdge = new Instrument(Waveform.Square, new Envelope(0.01f, 0.15f, 0.3f, 0.1f), Gain: 0.05f, Gate: 0.9f);
@@ -68,7 +73,7 @@ public static class GameSounds
             for (int i = 0; i < drumBar.Length; i++) mix[start + i] += drumBar[i];
         }
         Synth.Normalize(mix, 0.7f);
-        return new AudioClip("run tune", mix);
+        return mix;
     }
 
     /// <summary>A short soft pop for buttons.</summary>

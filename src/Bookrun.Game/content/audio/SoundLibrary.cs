@@ -25,7 +25,15 @@ public sealed class SoundLibrary : WorldSystem
     public const string MusicVolumeKey = "MusicVolume";
     public const string SoundVolumeKey = "SoundVolume";
 
-    private static readonly Lazy<AudioClip[]> MusicClips = new(() => new[] { GameSounds.RunTune() }, LazyThreadSafetyMode.ExecutionAndPublication);
+    /// <summary>
+    /// The riding tune's clip is there at once and its samples follow: a scene that starts the tune
+    /// builds without waiting for its synthesis, which then only has to be done by the first frame
+    /// that plays it.
+    /// </summary>
+    private static readonly Lazy<float[]> RunTuneSamples = new(GameSounds.RunTuneSamples, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static readonly Lazy<AudioClip[]> MusicClips = new(
+        () => new[] { new AudioClip(GameSounds.RunTuneName, RunTuneSamples) }, LazyThreadSafetyMode.ExecutionAndPublication);
 
     private static readonly Lazy<AudioClip[]> EffectClips = new(
         () => new[] { GameSounds.Click(), GameSounds.Book(), GameSounds.Crash(), GameSounds.Glass() }, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -43,20 +51,21 @@ public sealed class SoundLibrary : WorldSystem
         volume = StoredVolume(SoundVolumeKey, 0.9f),
     };
 
-    /// <summary>Starts synthesising both banks' clips on a worker thread (the riding tune takes the longest). Safe to call more than once.</summary>
+    /// <summary>
+    /// Starts synthesising both banks' clips on a worker thread: the effects first, which a scene's
+    /// build takes whole, then the riding tune's samples, which take the longest. Safe to call more than once.
+    /// </summary>
     public static void SynthesiseAhead()
     {
-        if (MusicClips.IsValueCreated && EffectClips.IsValueCreated) return;
+        if (EffectClips.IsValueCreated && RunTuneSamples.IsValueCreated) return;
         // A thread of its own: at start-up the thread pool is not running yet, and starting it would cost the main thread.
         new Thread(static () =>
         {
-            // A failure is kept by the Lazy and thrown again where a scene asks for the bank, on the
-            // main thread, where it is reported; here it would end the process.
-            try
-            {
-                _ = MusicClips.Value;
-                _ = EffectClips.Value;
-            }
+            // A failure is kept by the Lazy and thrown again where a scene asks for the bank or plays
+            // the tune, on the main thread, where it is reported; here it would end the process.
+            try { _ = EffectClips.Value; }
+            catch (Exception) { }
+            try { _ = RunTuneSamples.Value; }
             catch (Exception) { }
         }) { IsBackground = true, Name = "sound synthesis" }.Start();
     }
