@@ -94,10 +94,6 @@ public static class DesktopHost
             if (presenter is not null) options.PresenterReady?.Invoke(presenter);
             if (loading is null) start(world);
             presenter?.PrepareLoadedScene();
-            // What the first load made is there to stay (the run's road pool is thousands of objects):
-            // promoted now, before anything is shown, the young generations' next collection does not
-            // stop one of the first frames for ten milliseconds and more.
-            if (presenter is not null) GC.Collect(1, GCCollectionMode.Forced, blocking: true);
             bool windowed = window is not null && !options.Headless;
             bool replay = options.Timeline is not null || !windowed;
             using var devices = windowed && options.Timeline is null ? new DeviceInput() : null;
@@ -122,6 +118,11 @@ public static class DesktopHost
         {
             var world = makeWorld();
             start(world);
+            // What the first load made is there to stay (the run's road pool is thousands of objects):
+            // promoted now, before anything is shown, the young generations' next collection does not
+            // stop one of the first frames for ten milliseconds and more. Here, while the window is
+            // still opening, the main thread is in native code and does not stop for it.
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
             return world;
         });
 
