@@ -6,6 +6,7 @@ using Bookrun.Desktop.Text;
 using Bookrun.Engine.Ads;
 using Bookrun.Engine.Core;
 using Bookrun.Engine.Rendering;
+using Bookrun.Engine.Time;
 using Bookrun.Engine.Ui;
 using Bookrun.Engine.Video;
 using Raylib_cs;
@@ -31,7 +32,7 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     private readonly UiDrawer _ui;
     private readonly OverlayDrawer _overlays;
     private readonly HeldPicture _held = new();
-    private readonly Action<int, int> _drawCoveredGame, _warmOverlay;
+    private readonly Action<int, int> _warmOverlay;
     private readonly System.Diagnostics.Stopwatch _wallClock = System.Diagnostics.Stopwatch.StartNew();
     private double _lastPresent;
     private double _smoothedFrameSeconds = 1.0 / 60.0;
@@ -56,7 +57,6 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         var layout = new TextLayout(_text);
         _ui = new UiDrawer(layout);
         _overlays = new OverlayDrawer(_text, layout);
-        _drawCoveredGame = DrawCoveredGame;
         _warmOverlay = _overlays.WarmUp;
         _registry.Backend = this;
         if (!_scene.ShaderValid) world.Log.Error("The lighting shader did not compile; the scene is drawn unlit.");
@@ -141,24 +141,25 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
 
     /// <summary>
     /// Where interstitials can open, the held picture's texture is made now, a first card drawn
-    /// into it and the texture copied once to the window with no area, so the frame an ad opens in
-    /// (the run's, two seconds after a crash) neither makes a framebuffer (3–8 ms under software GL)
-    /// nor draws a card or copies a held picture for the first time.
+    /// into it and a pixel copied through it, so the frame an ad opens in (the run's, two seconds
+    /// after a crash) neither makes a framebuffer (3–8 ms under software GL) nor draws a card or
+    /// copies a held picture for the first time.
     /// </summary>
     private void PrepareCoveredScreen()
     {
         if (_framesSinceStartUp >= 0) return;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         if (_world.FindSystem<AdNetwork>() is null || _held.IsReserved(width, height)) return;
-        _held.Take(width, height, _warmOverlay, keep: false);
-        _held.WarmUpDraw();
+        _held.Reserve(width, height);
+        _held.DrawUnseen(_warmOverlay);
+        _held.WarmUpCopies();
     }
 
     /// <summary>
     /// At start-up the covered screen is made after the first frame is shown, not before it: no
     /// interstitial can open that early, and the window shows its first picture some 7 ms sooner.
     /// One step a frame, each well inside a frame's slack at 60 frames a second: the texture in the
-    /// second frame, the first card in the third, the first copy to the window in the fourth.
+    /// second frame, the first card in the third, the first copies through it in the fourth.
     /// </summary>
     private void PrepareCoveredScreenAfterStartUp()
     {
@@ -170,8 +171,8 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         switch (frame)
         {
             case 1: _held.Reserve(width, height); break;
-            case 2: _held.Take(width, height, _warmOverlay, keep: false); break;
-            default: _held.WarmUpDraw(); break;
+            case 2: _held.DrawUnseen(_warmOverlay); break;
+            default: _held.WarmUpCopies(); break;
         }
     }
 
@@ -187,7 +188,14 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         var ads = _world.FindSystem<AdNetwork>();
         if (OverlayDrawer.VideoCoversScreen(videos)) Raylib.ClearBackground(NoCameraColor);
         else if (ads?.ShowingInterstitial is not null) DrawHeldGame(width, height);
-        else DrawGame(width, height);
+        else
+        {
+            DrawGame(width, height);
+            // No frame is longer than the clock's longest: an interstitial due within it may open in
+            // the next frame, which then starts from this picture instead of drawing the game again.
+            if (ads is not null && !_inTextureMode && ads.SecondsUntilInterstitial <= Clock.MaximumFrameTime)
+                _held.KeepGame(_world.Clock.FrameCount, width, height);
+        }
         if (ads?.ShowingInterstitial is null) _held.Release();
 
         if (videos is not null) _overlays.DrawVideos(videos, width, height);
@@ -209,18 +217,23 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         if (_world.FindSystem<ImmediateGui>() is { } gui) _ui.DrawGui(gui);
     }
 
+    /// <summary>
+    /// Under an interstitial: the game as the frame before it showed it, darkened once by the
+    /// backdrop and then held. Without that frame's copy (an interstitial shown with no delay, a
+    /// window that changed size) the game is drawn now instead.
+    /// </summary>
     private void DrawHeldGame(int width, int height)
     {
-        // Taken once the interstitial is up (not while already drawing off screen: targets do not nest).
-        if (!_held.IsHeld(width, height) && !_inTextureMode) _held.Take(width, height, _drawCoveredGame);
-        if (_held.IsHeld(width, height)) _held.Draw();
-        else DrawCoveredGame(width, height);
-    }
-
-    private void DrawCoveredGame(int width, int height)
-    {
-        DrawGame(width, height);
+        if (_held.IsHeld(width, height))
+        {
+            _held.Draw();
+            return;
+        }
+        if (_held.HasGameOf(_world.Clock.FrameCount - 1, width, height)) _held.Draw();
+        else DrawGame(width, height);
         OverlayDrawer.DrawInterstitialBackdrop(width, height);
+        // Held from the window only: an off-screen read of the frame is not what the window shows.
+        if (!_inTextureMode) _held.Hold(width, height);
     }
 
     private void RenderTargetCameras()

@@ -1,20 +1,30 @@
-using System.Numerics;
+using System.Runtime.InteropServices;
+using Bookrun.Desktop.Platform;
 using Raylib_cs;
 
 namespace Bookrun.Desktop.Presentation;
 
 /// <summary>
-/// A still picture of what a nearly opaque overlay covers. While the overlay stays up, the frame
-/// shows this texture instead of drawing the 3-D scene and the UI again under a dark layer nobody
-/// can see through; it is taken again when the window changes size. The texture outlives the
-/// picture, so taking the next one allocates nothing on the GPU.
+/// A still picture of what an interstitial covers. While the interstitial stays up, the frame copies
+/// this picture to the window instead of drawing the 3-D scene and the UI again under a dark layer
+/// nobody can see through; it is taken again when the window changes size. The picture comes from the
+/// window itself, copied framebuffer to framebuffer on the GPU: the game as a frame showed it, and then
+/// that game under the interstitial's backdrop. The texture is laid out as the window is (its pixel
+/// order, top row first), so a software renderer copies plain memory both ways. The texture outlives
+/// the picture, so taking the next one allocates nothing on the GPU.
 /// </summary>
-internal sealed class HeldPicture : IDisposable
+internal sealed partial class HeldPicture : IDisposable
 {
-    private RenderTexture2D _texture;
-    private bool _taken;
+    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColourBuffer = 0x4000;
 
-    public bool IsHeld(int width, int height) => _taken && Fits(width, height);
+    private RenderTexture2D _target;
+    private long _gameFrame = -1;
+    private bool _held;
+
+    public bool IsHeld(int width, int height) => _held && Fits(width, height);
+
+    /// <summary>The texture holds the game as frame <paramref name="frame"/> showed it, not yet darkened.</summary>
+    public bool HasGameOf(long frame, int width, int height) => !_held && _gameFrame == frame && Fits(width, height);
 
     /// <summary>The texture is ready for a picture of this size.</summary>
     public bool IsReserved(int width, int height) => Fits(width, height);
@@ -23,56 +33,109 @@ internal sealed class HeldPicture : IDisposable
     public void Reserve(int width, int height)
     {
         if (Fits(width, height)) return;
-        if (_texture.Id != 0) Raylib.UnloadRenderTexture(_texture);
-        _texture = Raylib.LoadRenderTexture(width, height);
+        Unload();
+        uint texture;
+        unsafe { texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1); }
+        BgraTextures.TryStore(texture, width, height);
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        _target = new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
-    /// <summary>Draws <paramref name="draw"/> into the texture; <paramref name="keep"/> makes it the held picture.</summary>
-    public void Take(int width, int height, Action<int, int> draw, bool keep = true)
+    /// <summary>
+    /// Keeps the game as it stands drawn in the bound framebuffer (the window), for an interstitial
+    /// that may open in the next frame: that frame then starts from this copy.
+    /// </summary>
+    public void KeepGame(long frame, int width, int height)
     {
         Reserve(width, height);
-        Raylib.BeginTextureMode(_texture);
-        draw(width, height);
+        CopyIn(width, height);
+        _gameFrame = frame;
+        _held = false;
+    }
+
+    /// <summary>What the bound framebuffer shows now (the game under the interstitial's backdrop) becomes the held picture.</summary>
+    public void Hold(int width, int height)
+    {
+        Reserve(width, height);
+        CopyIn(width, height);
+        _gameFrame = -1;
+        _held = true;
+    }
+
+    /// <summary>The texture's picture (the held one, or the kept game) over the whole bound framebuffer.</summary>
+    public void Draw() => CopyOut(_target.Texture.Width, _target.Texture.Height);
+
+    /// <summary>Draws <paramref name="draw"/> into the texture, where nobody sees it; nothing is kept.</summary>
+    public void DrawUnseen(Action<int, int> draw)
+    {
+        if (_target.Id == 0) return;
+        Raylib.BeginTextureMode(_target);
+        draw(_target.Texture.Width, _target.Texture.Height);
         Raylib.EndTextureMode();
-        _taken = keep;
+        _gameFrame = -1;
+        _held = false;
     }
 
     /// <summary>
-    /// The held picture over the whole framebuffer, copied rather than blended: the layers drawn into
-    /// it left its alpha below one, and its colours are already the finished ones. Render textures
-    /// come out upside down.
+    /// Copies one pixel of the window into the texture and back to where it was, so a driver that has
+    /// to convert between the two builds its code for that now rather than in the frame an
+    /// interstitial opens in. The window's picture does not change.
     /// </summary>
-    public void Draw() => DrawAs(_texture.Texture.Width, _texture.Texture.Height);
+    public void WarmUpCopies()
+    {
+        if (_target.Id == 0) return;
+        CopyIn(1, 1);
+        CopyOut(1, 1);
+        _gameFrame = -1;
+        _held = false;
+    }
+
+    /// <summary>The interstitial is gone: the next one takes a fresh picture.</summary>
+    public void Release() => _held = false;
+
+    private void CopyIn(int width, int height) => Copy(Rlgl.GetActiveFramebuffer(), _target.Id, width, height);
+
+    private void CopyOut(int width, int height) => Copy(_target.Id, Rlgl.GetActiveFramebuffer(), width, height);
 
     /// <summary>
-    /// Copies the texture once with no area into the bound framebuffer (the window): a software
-    /// renderer builds its code for that copy now (about 1 ms under llvmpipe) rather than in the frame
-    /// an overlay opens in. Nothing is drawn.
+    /// GL counts a window's rows from the bottom but keeps them top row first, and a texture's from
+    /// the bottom in both; so copying turned over in GL's terms is, in memory, a straight copy, and
+    /// the texture ends up in the window's layout. Copying it back the same way puts the picture the
+    /// right way up in any framebuffer.
     /// </summary>
-    public void WarmUpDraw()
+    private static void Copy(uint from, uint to, int width, int height)
     {
-        if (_texture.Id != 0) DrawAs(0, 0);
-    }
-
-    private void DrawAs(int width, int height)
-    {
-        var texture = _texture.Texture;
+        uint bound = Rlgl.GetActiveFramebuffer();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Rlgl.BindFramebuffer(ReadFramebuffer, from);
+        Rlgl.BindFramebuffer(DrawFramebuffer, to);
+        BlitFramebuffer(0, 0, width, height, 0, height, width, 0, ColourBuffer);
+        Rlgl.BindFramebuffer(ReadFramebuffer, bound);
+        Rlgl.BindFramebuffer(DrawFramebuffer, bound);
     }
 
-    /// <summary>The overlay is gone: the next one takes a fresh picture.</summary>
-    public void Release() => _taken = false;
+    private bool Fits(int width, int height) => _target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height;
 
-    private bool Fits(int width, int height) => _texture.Id != 0 && _texture.Texture.Width == width && _texture.Texture.Height == height;
-
-    public void Dispose()
+    private void Unload()
     {
-        if (_texture.Id != 0) Raylib.UnloadRenderTexture(_texture);
-        _texture = default;
-        _taken = false;
+        if (_target.Id != 0)
+        {
+            Rlgl.UnloadFramebuffer(_target.Id);
+            Rlgl.UnloadTexture(_target.Texture.Id);
+        }
+        _target = default;
+        _gameFrame = -1;
+        _held = false;
     }
+
+    public void Dispose() => Unload();
+
+    // raylib's own blit, with the corners of both rectangles (Raylib-cs declares it without them).
+    [LibraryImport(Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int sourceX0, int sourceY0, int sourceX1, int sourceY1, int targetX0, int targetY0, int targetX1, int targetY1, int mask);
 }

@@ -46,6 +46,7 @@ public sealed class AdNetwork : WorldSystem
     private readonly List<BannerView> _visibleBanners = new();
     private int _responses;
     private InterstitialAd? _presenting;
+    private float _presentingAt;
     private float _lastShownAt = float.NegativeInfinity;
 
     /// <summary>Seconds of unscaled time before an initialisation completes.</summary>
@@ -64,6 +65,12 @@ public sealed class AdNetwork : WorldSystem
 
     /// <summary>The interstitial on screen, drawn full screen over everything by the host; null when none.</summary>
     public InterstitialAd? ShowingInterstitial { get; private set; }
+
+    /// <summary>
+    /// Seconds of unscaled time until the interstitial that was shown appears on screen (it appears in
+    /// the first frame that reaches that time); infinity when none is on its way.
+    /// </summary>
+    public float SecondsUntilInterstitial => _presenting is null ? float.PositiveInfinity : _presentingAt - World.Clock.UnscaledTime;
 
     /// <summary>Loaded banners on screen, oldest first (drawn in this order, so the newest is on top).</summary>
     public IReadOnlyList<BannerView> VisibleBanners => _visibleBanners;
@@ -174,7 +181,7 @@ public sealed class AdNetwork : WorldSystem
         ad.Status = InterstitialAd.State.Showing;
         _presenting = ad;
         if (PresentationDelay <= 0f) Present(ad);
-        else Schedule(PresentationDelay, () => Present(ad));
+        else _presentingAt = Schedule(PresentationDelay, () => Present(ad));
     }
 
     private void Present(InterstitialAd ad)
@@ -277,7 +284,8 @@ public sealed class AdNetwork : WorldSystem
 
     private ResponseInfo NextResponse(string adUnitId) => new($"local-{++_responses}", AdapterName, adUnitId);
 
-    private void Schedule(float delay, Action work)
+    /// <summary>Runs <paramref name="work"/> once <paramref name="delay"/> seconds of unscaled time have passed; returns when that is.</summary>
+    private float Schedule(float delay, Action work)
     {
         if (_pendingCount == _pending.Length)
         {
@@ -285,7 +293,9 @@ public sealed class AdNetwork : WorldSystem
             Array.Copy(_pending, grown, _pendingCount);
             _pending = grown;
         }
-        _pending[_pendingCount++] = new PendingWork { DueAt = World.Clock.UnscaledTime + MathF.Max(0f, delay), Work = work };
+        float dueAt = World.Clock.UnscaledTime + MathF.Max(0f, delay);
+        _pending[_pendingCount++] = new PendingWork { DueAt = dueAt, Work = work };
+        return dueAt;
     }
 
     private void Post(Action work) => World.PostCompletion(work);

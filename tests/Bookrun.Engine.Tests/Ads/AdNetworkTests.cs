@@ -348,6 +348,39 @@ public class AdNetworkTests
     }
 
     [Fact]
+    public void The_time_until_a_shown_interstitial_appears_counts_down_to_the_frame_it_appears_in()
+    {
+        var (t, network) = Make();
+        using var _ = t;
+        network.PresentationDelay = 0.5f;
+        var first = LoadInterstitial(t, network);
+        Assert.Equal(float.PositiveInfinity, network.SecondsUntilInterstitial);
+        first.Show();
+        Assert.Equal(0.5f, network.SecondsUntilInterstitial, 4);
+
+        // It appears in the first frame that uses up what was left, never in one that does not.
+        float left = network.SecondsUntilInterstitial;
+        while (true)
+        {
+            t.Frames(1);
+            if (network.ShowingInterstitial is not null) break;
+            Assert.True(left > Frame - 1e-5f, $"{left} s were left, yet a frame of {Frame} s did not show it");
+            Assert.Equal(left - Frame, network.SecondsUntilInterstitial, 4);
+            left = network.SecondsUntilInterstitial;
+        }
+        Assert.True(left <= Frame + 1e-5f, $"it appeared with {left} s still to go");
+        Assert.Equal(float.PositiveInfinity, network.SecondsUntilInterstitial);
+
+        // One destroyed on its way is no longer coming.
+        network.Close();
+        var second = LoadInterstitial(t, network);
+        second.Show();
+        Assert.Equal(0.5f, network.SecondsUntilInterstitial, 3);
+        second.Destroy();
+        Assert.Equal(float.PositiveInfinity, network.SecondsUntilInterstitial);
+    }
+
+    [Fact]
     public void Escape_closes_the_showing_interstitial_without_reaching_the_game_and_the_game_is_silent_meanwhile()
     {
         var (t, network) = Make();
