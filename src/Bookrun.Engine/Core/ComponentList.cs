@@ -14,6 +14,9 @@ internal sealed class ComponentList(bool afterFirstFrameOnly)
 
     public int Count => _items.Count;
 
+    /// <summary>Components counted by <see cref="ExpectMember"/> and not forgotten.</summary>
+    internal int PossibleMembers => _room.Possible;
+
     /// <summary>One more component that may join later (see <see cref="MemberRoom"/>).</summary>
     public void ExpectMember()
     {

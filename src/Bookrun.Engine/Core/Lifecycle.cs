@@ -69,13 +69,7 @@ internal sealed class Lifecycle
         var obj = c.SceneObject;
         ResolveEntryPoints(c);
         if (obj.IsTemplate) return;
-        ForEachList(c._entryPoints, 0, static (list, _) => list.ExpectMember());
-        if ((c._entryPoints & EntryPoints.WaitsForFirstFrame) != 0 && _firstFrameRoom.Expect(out int room))
-        {
-            _firstFramePending.EnsureCapacity(room);
-            _firstFrameBatch.EnsureCapacity(room);
-        }
-        c.CallJoinedWorld();
+        Expect(c);
         if (InBatch && !obj.Created)
         {
             // Also for an object made before this batch began: its components join the batch's creation pass.
@@ -90,11 +84,50 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>Looks up which entry points the component's type has, unless a copy made ahead did so already.</summary>
-    internal void ResolveEntryPoints(Component c)
+    /// <summary>Looks up which entry points the component's type has, unless it is known already.</summary>
+    private void ResolveEntryPoints(Component c)
     {
         if (c._entryPoints == EntryPoints.None) c._entryPoints = EntryPointDetection.For(c.GetType(), _entryPointCache);
     }
+
+    /// <summary>Counts a component that may go live for the lists' room (see <see cref="MemberRoom"/>) and tells it it is in the World.</summary>
+    private void Expect(Component c)
+    {
+        ForEachList(c._entryPoints, 0, static (list, _) => list.ExpectMember());
+        if ((c._entryPoints & EntryPoints.WaitsForFirstFrame) != 0 && _firstFrameRoom.Expect(out int room))
+        {
+            _firstFramePending.EnsureCapacity(room);
+            _firstFrameBatch.EnsureCapacity(room);
+        }
+        c.CallJoinedWorld();
+    }
+
+    /// <summary>The reverse of <see cref="Expect"/>, for a component gone for good.</summary>
+    private void Forget(Component c)
+    {
+        ForEachList(c._entryPoints, 0, static (list, _) => list.ForgetMember());
+        if ((c._entryPoints & EntryPoints.WaitsForFirstFrame) != 0) _firstFrameRoom.Forget();
+        c.CallLeftWorld();
+    }
+
+    /// <summary>
+    /// A component of a copy made ahead (attached, not yet in the scene): what adding it does but for its
+    /// serial and the creation pass, done as the copy is made, so that the copy's joining does little more.
+    /// </summary>
+    internal void ExpectMadeAhead(Component c)
+    {
+        ResolveEntryPoints(c);
+        Expect(c);
+    }
+
+    /// <summary>
+    /// A component of a copy made ahead joins with its object, inside the batch that lists the object:
+    /// like an added one, it takes the next serial and waits for the batch's creation pass.
+    /// </summary>
+    internal void JoinMadeAhead(Component c) => c._serial = _world.NextComponentSerial();
+
+    /// <summary>A copy made ahead is dropped without joining: the room counted for its component is given back.</summary>
+    internal void ForgetMadeAhead(Component c) => Forget(c);
 
     private void CreateObject(SceneObject obj)
     {
@@ -275,12 +308,7 @@ internal sealed class Lifecycle
     private void MarkDestroyed(Component c)
     {
         c._destroyed = true;
-        if (!c.SceneObject.IsTemplate)
-        {
-            ForEachList(c._entryPoints, 0, static (list, _) => list.ForgetMember());
-            if ((c._entryPoints & EntryPoints.WaitsForFirstFrame) != 0) _firstFrameRoom.Forget();
-            c.CallLeftWorld();
-        }
+        if (!c.SceneObject.IsTemplate) Forget(c);
         _world.Invocations.CancelAll(c);
         _world.Routines.StopAll(c);
         if (!c._createdCalled) return;

@@ -20,6 +20,9 @@ internal struct MemberRoom
         return true;
     }
 
+    /// <summary>Members counted and not gone.</summary>
+    public readonly int Possible => _possible;
+
     /// <summary>A counted member is gone for good.</summary>
     public void Forget() => _possible--;
 }

@@ -96,6 +96,16 @@ public sealed class SceneObject
     }
 
     /// <summary>
+    /// A component of a copy made ahead, attached as the copy is made; it joins the World with its
+    /// object (see <see cref="Lifecycle.JoinMadeAhead"/>).
+    /// </summary>
+    internal void AttachMadeAhead(Component component)
+    {
+        component._owner = this;
+        _components.Add(component);
+    }
+
+    /// <summary>
     /// Room for <paramref name="count"/> components, made while a copy is made rather than as they are added:
     /// as much as adding them one by one makes, so a component added later grows the list no sooner than before.
     /// </summary>

@@ -61,16 +61,28 @@ internal sealed class TemplateCopier
         catch (Exception)
         {
             // A template that cannot be copied fails when it is copied, where the caller sees it.
+            Forget(waiting);
             _prepared.Remove(template);
         }
     }
 
-    public void DropPrepared() => _prepared.Clear();
+    /// <summary>Drops the copies not taken; the room counted for their components is given back.</summary>
+    public void DropPrepared()
+    {
+        foreach (var waiting in _prepared.Values) Forget(waiting);
+        _prepared.Clear();
+    }
+
+    private void Forget(Queue<PreparedCopy> waiting)
+    {
+        foreach (var copy in waiting) copy.Forget(_world.Lifecycle);
+    }
 
     /// <summary>
     /// Copies the hierarchy. Listed (<paramref name="unlisted"/> null), the objects enter the scene as they
-    /// are made and the components are added once their fields are copied; unlisted, both wait in the
-    /// returned copy for <see cref="PreparedCopy.JoinScene"/>.
+    /// are made and the components are added once their fields are copied; unlisted, the components are
+    /// attached to their objects and counted for room now, and both wait in the returned copy for
+    /// <see cref="PreparedCopy.JoinScene"/>.
     /// </summary>
     private PreparedCopy CopyNow(SceneObject source, Transform? parent, List<SceneObject>? unlisted)
     {
@@ -79,21 +91,23 @@ internal sealed class TemplateCopier
         try
         {
             var root = CloneObjects(source, parent, unlisted);
-            var components = unlisted is null ? null : new List<(Component, SceneObject)>(_pairs.Count);
             // Fields are copied once every object and component of the copy exists, so remapping finds all targets.
             foreach (var (from, to, owner, plan) in _pairs)
             {
                 plan.CopyFields(from, to, this);
                 to.Enabled = from.Enabled;
-                if (components is null) owner.AddComponent(to);
-                else
-                {
-                    // Per-type work done while the copy waits, so that joining the scene is only the joining.
-                    _world.Lifecycle.ResolveEntryPoints(to);
-                    components.Add((to, owner));
-                }
+                if (unlisted is null) owner.AddComponent(to);
             }
-            return new PreparedCopy(root, unlisted, components);
+            if (unlisted is null) return new PreparedCopy(root, null);
+            // What adding a component does but its serial, done while the copy waits (on the load's
+            // worker, for a scene's pool), so that joining the scene is little more than the joining.
+            // Only once every field is copied: a copy that fails has counted nothing.
+            foreach (var (_, to, owner, _) in _pairs)
+            {
+                owner.AttachMadeAhead(to);
+                _world.Lifecycle.ExpectMadeAhead(to);
+            }
+            return new PreparedCopy(root, unlisted);
         }
         finally
         {
@@ -313,20 +327,13 @@ internal sealed class TemplateCopier
         return copy;
     }
 
-    /// <summary>A copy whose objects and components wait, in the order a new copy makes them, to join the scene.</summary>
-    private sealed class PreparedCopy
+    /// <summary>
+    /// A copy whose objects wait, in the order a new copy makes them, to join the scene, each holding its
+    /// components in their order.
+    /// </summary>
+    private sealed class PreparedCopy(SceneObject root, List<SceneObject>? objects)
     {
-        private readonly List<SceneObject>? _objects;
-        private readonly List<(Component Component, SceneObject Owner)>? _components;
-
-        public PreparedCopy(SceneObject root, List<SceneObject>? objects, List<(Component, SceneObject)>? components)
-        {
-            Root = root;
-            _objects = objects;
-            _components = components;
-        }
-
-        public SceneObject Root { get; }
+        public SceneObject Root { get; } = root;
 
         /// <summary>
         /// The objects take their places in the creation order and the components their serials exactly
@@ -334,11 +341,26 @@ internal sealed class TemplateCopier
         /// </summary>
         public SceneObject JoinScene(World world, Transform? parent)
         {
-            foreach (var obj in _objects!) world.ListObject(obj);
+            foreach (var obj in objects!) world.ListObject(obj);
             if (parent is not null) Root.Transform.SetParent(parent, keepWorldPose: false);
             world.HierarchyVersion++;
-            foreach (var (component, owner) in _components!) owner.AddComponent(component);
+            // Object by object, components in order: the order a new copy adds them in.
+            foreach (var obj in objects)
+            {
+                var components = obj.ComponentList;
+                for (int i = 0; i < components.Count; i++) world.Lifecycle.JoinMadeAhead(components[i]);
+            }
             return Root;
+        }
+
+        /// <summary>The copy is dropped without joining: the room its components were counted for is given back.</summary>
+        public void Forget(Lifecycle lifecycle)
+        {
+            foreach (var obj in objects!)
+            {
+                var components = obj.ComponentList;
+                for (int i = 0; i < components.Count; i++) lifecycle.ForgetMadeAhead(components[i]);
+            }
         }
     }
 }

@@ -377,6 +377,25 @@ public class TemplateCopyTests
     }
 
     [Fact]
+    public void Copies_made_ahead_count_for_the_frame_lists_room_until_they_are_taken_or_dropped()
+    {
+        using var t = new TestWorld();
+        var template = t.World.CreateTemplate("block");
+        Recorder.On(template, new Journal(), "block");
+        Recorder.On(t.World.CreateObject("sign", template.Transform), new Journal(), "sign");
+        var frame = t.World.Lifecycle.Frame;
+        int before = frame.PossibleMembers;
+
+        t.World.PrepareCopies(template, 3);
+        Assert.Equal(before + 6, frame.PossibleMembers);
+        t.World.Copy(template);
+        Assert.Equal(before + 6, frame.PossibleMembers);
+
+        t.Frames(2); // the two not taken are dropped
+        Assert.Equal(before + 2, frame.PossibleMembers);
+    }
+
+    [Fact]
     public void A_template_stays_out_of_the_frame_while_its_copies_live_where_they_are_put()
     {
         using var t = new TestWorld();
