@@ -50,15 +50,15 @@ public static class DesktopHost
         string problem = "";
         if (wantWindow)
         {
-            // While the window opens, workers read and rasterise the font and, once a display answers,
-            // make the World and open the sound device.
-            font = TextRenderer.LoadFontAhead();
+            // Once a display answers, workers make the World, read and rasterise the font and open the
+            // sound device while the window opens. Starting a thread waits until it runs (milliseconds
+            // on a busy machine), so this thread starts one and that one starts the others.
             window = GameWindow.Open(null, hidden: options.Headless || options.HiddenWindow, options.Uncapped, options.Width, options.Height,
-                displayFound: () =>
+                displayFound: () => loading = StartLoading(makeWorld, start, startOthers: () =>
                 {
-                    loading = StartLoading(makeWorld, start);
+                    font = TextRenderer.LoadFontAhead();
                     if (!options.Headless) soundDevice = DesktopAudio.OpenDeviceAhead();
-                }, out problem);
+                }), out problem);
         }
         World world;
         try { world = loading is null ? makeWorld() : loading.GetAwaiter().GetResult(); }
@@ -75,7 +75,7 @@ public static class DesktopHost
             {
                 if (soundDevice is not null) DesktopAudio.Discard(soundDevice);
                 RaylibLog.Detach();
-                TextRenderer.Discard(font!);
+                if (font is not null) TextRenderer.Discard(font);
                 if (!options.Headless)
                 {
                     errors.WriteLine($"Bookrun cannot open its window: {problem}.");
@@ -113,9 +113,10 @@ public static class DesktopHost
         }
     }
 
-    private static Task<World> StartLoading(Func<World> makeWorld, Action<World> start) =>
+    private static Task<World> StartLoading(Func<World> makeWorld, Action<World> start, Action startOthers) =>
         WorkerThread.Start("first load", () =>
         {
+            startOthers();
             var world = makeWorld();
             start(world);
             // What the first load made is there to stay (the run's road pool is thousands of objects):
