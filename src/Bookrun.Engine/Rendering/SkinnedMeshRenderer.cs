@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bookrun.Engine.Core;
 
 namespace Bookrun.Engine.Rendering;
@@ -281,6 +282,10 @@ public sealed class SkinnedMeshRenderer : Renderer
         for (int v = 0; v < _outPositions.Length; v++) SkinVertex(v, weights);
     }
 
+    // Compiled by the JIT at first use (the avatar warm-up's, on a worker), not taken precompiled: the
+    // precompiled code may not inline the framework's matrix transforms, and skinned a body ten times
+    // slower (2-2.5 ms) in the first frames of a scene, until the runtime got round to recompiling it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SkinVertex(int v, BoneWeight[] weights)
     {
         ref readonly var bw = ref weights[v];
@@ -306,6 +311,7 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Accumulate(int bone, float weight, Vector3 p, Vector3 n, ref Vector3 position, ref Vector3 normal, ref float total)
     {
         if (weight <= 0f) return;
