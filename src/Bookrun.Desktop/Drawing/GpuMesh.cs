@@ -15,6 +15,8 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     private readonly Chunk[][] _subMeshes;
     private readonly float[] _largestEdges;
+    // The vertex version the edges were measured at: a mesh deformed every frame is measured only when a draw needs it.
+    private int _edgesVersion = -1;
     private bool _disposed;
 
     private sealed class Chunk
@@ -29,7 +31,6 @@ internal sealed unsafe class GpuMesh : IDisposable
         Source = source;
         _subMeshes = subMeshes;
         _largestEdges = new float[subMeshes.Length];
-        MeasureEdges(source);
         Version = source.Version;
         TopologyVersion = source.TopologyVersion;
     }
@@ -105,7 +106,6 @@ internal sealed unsafe class GpuMesh : IDisposable
                 Raylib.UpdateMeshBuffer(mesh, 2, mesh.Normals, n * 3 * sizeof(float), 0);
                 if (mesh.Colors != null) Raylib.UpdateMeshBuffer(mesh, 3, mesh.Colors, n * 4, 0);
             }
-        MeasureEdges(source);
         Version = source.Version;
     }
 
@@ -143,11 +143,23 @@ internal sealed unsafe class GpuMesh : IDisposable
         for (int i = 0; i < count; i++) recording.Add(new DrawStatistics.RecordedDraw(Source, subMesh, color, rlTransforms[i]));
     }
 
-    /// <summary>The longest triangle edge of sub-mesh <paramref name="subMesh"/>, in the mesh's own units.</summary>
-    public float LargestEdge(int subMesh) => (uint)subMesh < (uint)_largestEdges.Length ? _largestEdges[subMesh] : float.PositiveInfinity;
-
-    private void MeasureEdges(EngineMesh source)
+    /// <summary>
+    /// Whether no triangle edge of sub-mesh <paramref name="subMesh"/>, stretched by <paramref name="scale"/>, is longer
+    /// than <paramref name="limit"/>. A mesh whose whole box is that small needs no measuring (no edge is longer than
+    /// the box's diagonal; the margin covers rounding): a skinned figure would otherwise be measured every frame.
+    /// </summary>
+    public bool EdgesWithin(int subMesh, float scale, float limit)
     {
+        if ((uint)subMesh >= (uint)_largestEdges.Length) return false;
+        if (Source.Bounds.Size.Length() * (1f + 1e-5f) * scale <= limit) return true;
+        if (_edgesVersion != Version) MeasureEdges();
+        return _largestEdges[subMesh] * scale <= limit;
+    }
+
+    private void MeasureEdges()
+    {
+        var source = Source;
+        _edgesVersion = Version;
         var vertices = source.Vertices;
         for (int s = 0; s < _largestEdges.Length; s++)
         {

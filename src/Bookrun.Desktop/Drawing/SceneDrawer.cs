@@ -247,7 +247,7 @@ internal sealed class SceneDrawer : IDisposable
     private void DrawOne(in QueuedDraw draw)
     {
         bool vertexFog = draw.Material is not { Pattern: not MaterialPattern.None }
-            && draw.Mesh.LargestEdge(draw.SubMesh) * LargestScale(draw.RlTransform) <= _shader.VertexFogEdge;
+            && draw.Mesh.EdgesWithin(draw.SubMesh, LargestScale(draw.RlTransform), _shader.VertexFogEdge);
         _shader.Use(draw.Material, DefaultColor, vertexFog: vertexFog);
         if (vertexFog) Statistics.CountVertexFogged();
         draw.Mesh.Draw(draw.SubMesh, _shader.Material, draw.RlTransform, Statistics);
