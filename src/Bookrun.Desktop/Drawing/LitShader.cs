@@ -106,6 +106,7 @@ internal sealed unsafe class LitShader : IDisposable
         float patternAmount(vec3 p)
         {
             // A hair of offset keeps faces that sit exactly on a cell border from flickering.
+            // CheckerBake cuts level static checkers along these same cells.
             p = p * patternScale + 0.0005;
         #if PATTERN == 1
             return step(0.5, fract(p.x + p.z));

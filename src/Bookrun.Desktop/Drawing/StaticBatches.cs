@@ -10,7 +10,8 @@ namespace Bookrun.Desktop.Drawing;
 /// Static mesh renderers merged into one mesh per top-level object and material, in that object's
 /// space: a road block of forty props becomes a handful of draws, and moving the block (as a pool
 /// recycles it) moves its batch without re-merging. A batch is rebuilt only when its members, their
-/// meshes, materials or their place under the root change.
+/// meshes, materials or their place under the root change, or a checkered material painted into its
+/// geometry (see <see cref="CheckerBake"/>) changes its look.
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
@@ -21,6 +22,8 @@ internal sealed class StaticBatches : IDisposable
         public required Transform Root;
         public GpuMesh? Gpu;
         public Material?[] Materials = Array.Empty<Material?>();
+        /// <summary>The checkered materials painted into the mesh, with the look they had then.</summary>
+        public (Material Source, CheckerBake.Look Look)[] Baked = Array.Empty<(Material, CheckerBake.Look)>();
         public Bounds LocalBounds;
         public int BuiltCount;
         public long BuiltMembers;
@@ -75,7 +78,7 @@ internal sealed class StaticBatches : IDisposable
         }
         ForgetUnseen(frame);
         foreach (var batch in _batches.Values)
-            if (batch.Dirty || batch.Count != batch.BuiltCount || batch.Members != batch.BuiltMembers) Rebuild(registry, batch);
+            if (batch.Dirty || batch.Count != batch.BuiltCount || batch.Members != batch.BuiltMembers || BakedLookChanged(batch)) Rebuild(registry, batch);
     }
 
     /// <summary>Adds each visible batch's sub-meshes to <paramref name="draws"/>, with their distance from the eye.</summary>
@@ -153,14 +156,28 @@ internal sealed class StaticBatches : IDisposable
         }
         var merged = MeshMerger.MergeByMaterial(_mergeInput, out var materials);
         _mergeInput.Clear();
+        batch.Baked = Array.Empty<(Material, CheckerBake.Look)>();
+        if (CheckerBake.TryBake(merged, materials, out var baked, out var drawnWith))
+        {
+            batch.Baked = materials.Where((m, s) => m is not null && !ReferenceEquals(m, drawnWith[s]))
+                .Select(m => (m!, CheckerBake.Look.Of(m!))).ToArray();
+            merged = baked;
+        }
         batch.Gpu?.Dispose();
         batch.Gpu = GpuMesh.Upload(merged, dynamic: false);
-        batch.Materials = materials;
+        batch.Materials = drawnWith;
         batch.LocalBounds = merged.Bounds;
         batch.BuiltCount = batch.Count;
         batch.BuiltMembers = batch.Members;
         batch.Dirty = false;
         Rebuilds++;
+    }
+
+    private static bool BakedLookChanged(Batch batch)
+    {
+        foreach (var (source, look) in batch.Baked)
+            if (CheckerBake.Look.Of(source) != look) return true;
+        return false;
     }
 
     private static Matrix4x4 RelativeToRoot(MeshRenderer renderer, Transform root) =>

@@ -12,8 +12,9 @@ internal static class OffscreenScene
     /// <summary>
     /// The last of <paramref name="frames"/> frames drawn; <paramref name="statistics"/> are that frame's.
     /// With <paramref name="warmUp"/> the first frame also draws the drawer's warm-ups.
+    /// <paramref name="beforeFrame"/> runs before each frame is drawn, with its number from 1.
     /// </summary>
-    public static RgbImage Draw(World world, int width, int height, int frames, out DrawStatistics statistics, bool warmUp = false)
+    public static RgbImage Draw(World world, int width, int height, int frames, out DrawStatistics statistics, bool warmUp = false, Action<int>? beforeFrame = null)
     {
         var registry = world.GetSystem<RenderRegistry>();
         using var drawer = new SceneDrawer();
@@ -23,6 +24,7 @@ internal static class OffscreenScene
         {
             for (int frame = 1; frame <= frames; frame++)
             {
+                beforeFrame?.Invoke(frame);
                 Raylib.BeginTextureMode(target);
                 drawer.Draw(registry, registry.ActiveCamera!, width, height, frame);
                 Raylib.EndTextureMode();
