@@ -41,6 +41,8 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     private bool _inTextureMode;
     private int _preparedLoad = -1;
     private bool _prepareAgain;
+    /// <summary>The World's <see cref="World.ComponentsAdded"/> when the scene was last got ready.</summary>
+    private long _componentsAddedAtPrepare;
 
     /// <summary>Frames presented since the start-up load while the covered screen waits for them; -1 otherwise.</summary>
     private int _framesSinceStartUp = -1;
@@ -77,9 +79,11 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         if (_prepareAgain)
         {
             // What the scene's first frame made (the pooled copies its components make as they start)
-            // is kept with the scene too; meshes already on the GPU cost nothing here.
+            // is kept with the scene too; meshes already on the GPU cost nothing here. Copies made ahead
+            // show what their templates showed when the scene was got ready, so when the frame made
+            // nothing else (the run's road: ~5,900 objects, 1.1-1.4 ms to walk), there is nothing to add.
             _prepareAgain = false;
-            _scene.Prepare(_registry, _world.Objects, _world.TemplatesCopiedAhead, _drawCount + 1);
+            if (_world.ComponentsAdded != _componentsAddedAtPrepare) PrepareScene();
             // The ads system may first appear in that frame too (the ads manager starts it as its scene starts).
             PrepareCoveredScreen();
         }
@@ -132,11 +136,17 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         if (_world.Scenes.LoadCount == _preparedLoad) return;
         // The first frame of a scene: everything it shows goes to the GPU now, in one go.
         _preparedLoad = _world.Scenes.LoadCount;
-        _scene.Prepare(_registry, _world.Objects, _world.TemplatesCopiedAhead, _drawCount + 1);
+        PrepareScene();
         PrepareCoveredScreen();
         // The scene's first view also draws an invisible particle, as a crash's first burst will, and
         // an instanced copy that covers nothing, as the first crowd of props will.
         _scene.WarmUpOnNextDraw();
+    }
+
+    private void PrepareScene()
+    {
+        _componentsAddedAtPrepare = _world.ComponentsAdded;
+        _scene.Prepare(_registry, _world.Objects, _world.TemplatesCopiedAhead, _drawCount + 1);
     }
 
     /// <summary>

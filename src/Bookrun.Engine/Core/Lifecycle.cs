@@ -33,6 +33,9 @@ internal sealed class Lifecycle
 
     public bool InBatch => _batchDepth > 0;
 
+    /// <summary>Components added to objects in the scene (see <see cref="World.ComponentsAdded"/>).</summary>
+    public long ComponentsAdded { get; private set; }
+
     /// <summary>Everything made inside a batch is created, then initialised object by object.</summary>
     public void BeginBatch() => _batchDepth++;
 
@@ -69,6 +72,7 @@ internal sealed class Lifecycle
         var obj = c.SceneObject;
         ResolveEntryPoints(c);
         if (obj.IsTemplate) return;
+        ComponentsAdded++;
         Expect(c);
         if (InBatch && !obj.Created)
         {

@@ -200,6 +200,13 @@ public sealed class World : IDisposable
     public IReadOnlyCollection<SceneObject> TemplatesCopiedAhead => _copier.PreparedTemplates;
 
     /// <summary>
+    /// Components added so far to objects outside templates (built, added or copied), not counting those
+    /// of copies made ahead, which show what their templates show: a host that got a scene ready with its
+    /// templates copied ahead need look at its objects again only when this has moved.
+    /// </summary>
+    public long ComponentsAdded => Lifecycle.ComponentsAdded;
+
+    /// <summary>
     /// Runs <paramref name="build"/> as one creation batch: every object it makes exists before any
     /// component is created or enabled, then they are initialised in creation order.
     /// </summary>

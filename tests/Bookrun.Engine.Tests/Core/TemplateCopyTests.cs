@@ -396,6 +396,24 @@ public class TemplateCopyTests
     }
 
     [Fact]
+    public void Components_added_count_what_joins_the_scene_one_by_one_but_not_templates_or_copies_made_ahead()
+    {
+        using var t = new TestWorld();
+        var template = t.World.CreateTemplate("block");
+        template.AddComponent<Wheel>();
+        t.World.CreateObject("wheel", template.Transform).AddComponent<Wheel>();
+        long start = t.World.ComponentsAdded;
+
+        t.World.PrepareCopies(template, 1);
+        t.World.Copy(template);
+        Assert.Equal(start, t.World.ComponentsAdded);
+
+        t.World.Copy(template);
+        t.World.CreateObject("sign").AddComponent<Wheel>();
+        Assert.Equal(start + 3, t.World.ComponentsAdded);
+    }
+
+    [Fact]
     public void A_template_stays_out_of_the_frame_while_its_copies_live_where_they_are_put()
     {
         using var t = new TestWorld();
