@@ -109,6 +109,7 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         // Into the back buffer, never shown: the first frame clears it and draws over it.
         Raylib.BeginDrawing();
         DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_world.FindSystem<UiSystem>() is not null) _ui.WarmUpClippedDraw();
         Rlgl.DrawRenderBatchActive();
         // A software renderer draws lazily and may drop queued work that a full clear covers: a flush
         // makes it draw now, compiling its shaders here rather than in the first frame, on its own

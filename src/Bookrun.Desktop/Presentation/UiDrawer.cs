@@ -96,6 +96,27 @@ internal sealed class UiDrawer
         }
     }
 
+    /// <summary>
+    /// Draws each kind of shape the canvases draw, and a glyph, into the top-left pixel through a clip, for a
+    /// picture that is never shown: a software renderer readies its clipped drawing the first time it meets
+    /// it, and a scroll view's first frame (the avatar editor's rows) paid some 2 ms for it.
+    /// </summary>
+    public void WarmUpClippedDraw()
+    {
+        var colour = new Color(0, 0, 0, 1);
+        Raylib.BeginScissorMode(0, 0, 1, 1);
+        var box = new Rectangle(0f, 0f, 8f, 8f);
+        Raylib.DrawRectangleRounded(box, 0.5f, RoundSegments, colour);
+        Raylib.DrawRectangleRoundedLinesEx(box, 0.5f, RoundSegments, 1f, colour);
+        Raylib.DrawRectangleRec(box, colour);
+        Raylib.DrawRectangleLinesEx(box, 1f, colour);
+        Raylib.DrawEllipse(2, 2, 3f, 3f, colour);
+        Raylib.DrawRing(new Vector2(2f, 2f), 1f, 3f, 0f, 360f, 36, colour);
+        Raylib.DrawTriangle(new Vector2(0f, 0f), new Vector2(0f, 8f), new Vector2(8f, 0f), colour);
+        _layout.Draw("A", new Rect(0f, 0f, 8f, 8f), 8f, colour, TextAlign.TopLeft, wrap: false);
+        Raylib.EndScissorMode();
+    }
+
     private static void SetClip(Rect clip, Rect screen)
     {
         Raylib.EndScissorMode();
