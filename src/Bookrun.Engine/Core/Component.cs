@@ -39,8 +39,20 @@ public abstract class Component
     [RuntimeState] internal bool _firstFramePending;
     [RuntimeState] internal bool _destroyed;
     [RuntimeState] internal EntryPoints _entryPoints;
+    /// <summary>What the type can be taken as, known once the component is added (see <see cref="Is{T}"/>).</summary>
+    [RuntimeState] internal ComponentKind? _kind;
     /// <summary>Order of addition across the World: "creation order" for queries that promise one.</summary>
     [RuntimeState] internal long _serial;
+
+    /// <summary>
+    /// <c>this is T</c>, for the engine's lookups by type argument, answered from the type's own list
+    /// without the runtime's shared cast cache (see <see cref="ComponentKind"/>).
+    /// </summary>
+    internal bool Is<T>() where T : class
+    {
+        if (_kind is not { } kind) return this is T;
+        return kind.IsListed(typeof(T)) || (kind.MayVary && this is T);
+    }
 
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 

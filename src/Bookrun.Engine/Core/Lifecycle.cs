@@ -8,6 +8,7 @@ internal sealed class Lifecycle
 {
     private readonly World _world;
     private readonly Dictionary<Type, EntryPoints> _entryPointCache = new();
+    private readonly Dictionary<Type, ComponentKind> _kinds = new();
     private readonly List<Component> _firstFramePending = new();
     private readonly List<Component> _firstFrameBatch = new();
     // Room in both for every component that may wait for its first frame (see MemberRoom): a road
@@ -88,10 +89,11 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>Looks up which entry points the component's type has, unless it is known already.</summary>
+    /// <summary>Looks up which entry points the component's type has and what it can be taken as, unless known already.</summary>
     private void ResolveEntryPoints(Component c)
     {
         if (c._entryPoints == EntryPoints.None) c._entryPoints = EntryPointDetection.For(c.GetType(), _entryPointCache);
+        c._kind ??= ComponentKind.For(c.GetType(), _kinds);
     }
 
     /// <summary>Counts a component that may go live for the lists' room (see <see cref="MemberRoom"/>) and tells it it is in the World.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Bookrun.Engine.Core;
 
@@ -117,7 +118,7 @@ public sealed class SceneObject
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
-            if (!c._destroyed && c is T match) return match;
+            if (!c._destroyed && c.Is<T>()) return Unsafe.As<T>(c);
         return null;
     }
 
@@ -130,7 +131,7 @@ public sealed class SceneObject
     public void GetComponents<T>(List<T> results) where T : class
     {
         foreach (var c in _components)
-            if (!c._destroyed && c is T match) results.Add(match);
+            if (!c._destroyed && c.Is<T>()) results.Add(Unsafe.As<T>(c));
     }
 
     // The lookups in children share one rule: without includeInactive an object counts only when it

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Bookrun.Engine.Core;
 
 namespace Bookrun.Engine.Ui;
@@ -315,7 +316,7 @@ public sealed class UiSystem : WorldSystem
             var obj = t.SceneObject;
             var components = obj.ComponentList;
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is T && components[i].IsLive) return obj;
+                if (components[i].Is<T>() && components[i].IsLive) return obj;
             if (obj.GetComponent<Canvas>() is not null) return null;
         }
         return null;
@@ -331,7 +332,7 @@ public sealed class UiSystem : WorldSystem
     {
         var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is T match && components[i].IsLive) return match;
+            if (components[i].Is<T>() && components[i].IsLive) return Unsafe.As<T>(components[i]);
         return null;
     }
 

@@ -9,6 +9,17 @@ public sealed class ComponentLookupTests
     {
     }
 
+    private interface IHandler;
+
+    private abstract class Handler : Component, IHandler;
+
+    private sealed class Knocker : Handler, IComparable<Component>
+    {
+        public int CompareTo(Component? other) => 0;
+    }
+
+    private sealed class Other : Component;
+
     /// <summary>root → parent → child → grandchild, each with a marker, and <paramref name="inactive"/> switched off.</summary>
     private static Dictionary<string, SceneObject> Chain(TestWorld t, string inactive)
     {
@@ -48,5 +59,27 @@ public sealed class ComponentLookupTests
         Assert.Same(start, start.GetComponentInChildren<Marker>(includeInactive: true)!.SceneObject);
         Assert.Equal(4 - Array.IndexOf(new[] { "root", "parent", "child", "grandchild" }, from),
             start.GetComponentsInChildren<Marker>(includeInactive: true).Count);
+    }
+
+    [Fact]
+    public void A_lookup_by_type_finds_a_component_by_its_class_base_classes_interfaces_and_by_variance()
+    {
+        using var t = new TestWorld();
+        var obj = t.World.CreateObject("obj");
+        var marker = obj.AddComponent<Marker>();
+        var knocker = obj.AddComponent<Knocker>();
+
+        Assert.Same(knocker, obj.GetComponent<Knocker>());
+        Assert.Same(knocker, obj.GetComponent<Handler>());
+        Assert.Same(knocker, obj.GetComponent<IHandler>());
+        // IComparable<in T>: a comparer of any component compares knockers too.
+        Assert.Same(knocker, obj.GetComponent<IComparable<Knocker>>());
+        Assert.Same(marker, obj.GetComponent<Component>());
+        Assert.Same(marker, obj.GetComponent<object>());
+        Assert.Null(obj.GetComponent<Other>());
+        Assert.Null(obj.GetComponent<IComparable<string>>());
+        var handlers = new List<IHandler>();
+        obj.GetComponents(handlers);
+        Assert.Equal(new IHandler[] { knocker }, handlers);
     }
 }
