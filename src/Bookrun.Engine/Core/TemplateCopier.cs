@@ -47,7 +47,7 @@ internal sealed class TemplateCopier
             if (waiting.Count == 0) _prepared.Remove(source);
             return prepared.JoinScene(_world, parent);
         }
-        return CopyNow(source, parent, unlisted: null).Root;
+        return CopyNow(source, parent, unlisted: null);
     }
 
     /// <summary>Makes <paramref name="count"/> copies of <paramref name="template"/> that are not in the scene yet.</summary>
@@ -56,7 +56,11 @@ internal sealed class TemplateCopier
         if (!_prepared.TryGetValue(template, out var waiting)) _prepared[template] = waiting = new Queue<PreparedCopy>();
         try
         {
-            for (int i = 0; i < count; i++) waiting.Enqueue(CopyNow(template, null, new List<SceneObject>()));
+            for (int i = 0; i < count; i++)
+            {
+                var objects = new List<SceneObject>();
+                waiting.Enqueue(new PreparedCopy(CopyNow(template, null, objects), objects));
+            }
         }
         catch (Exception)
         {
@@ -81,10 +85,10 @@ internal sealed class TemplateCopier
     /// <summary>
     /// Copies the hierarchy. Listed (<paramref name="unlisted"/> null), the objects enter the scene as they
     /// are made and the components are added once their fields are copied; unlisted, the components are
-    /// attached to their objects and counted for room now, and both wait in the returned copy for
-    /// <see cref="PreparedCopy.JoinScene"/>.
+    /// attached to their objects and counted for room now, and both wait (the objects in
+    /// <paramref name="unlisted"/>) for <see cref="PreparedCopy.JoinScene"/>. Returns the copy's root.
     /// </summary>
-    private PreparedCopy CopyNow(SceneObject source, Transform? parent, List<SceneObject>? unlisted)
+    private SceneObject CopyNow(SceneObject source, Transform? parent, List<SceneObject>? unlisted)
     {
         _map.Clear();
         _pairs.Clear();
@@ -98,7 +102,7 @@ internal sealed class TemplateCopier
                 to.Enabled = from.Enabled;
                 if (unlisted is null) owner.AddComponent(to);
             }
-            if (unlisted is null) return new PreparedCopy(root, null);
+            if (unlisted is null) return root;
             // What adding a component does but its serial, done while the copy waits (on the load's
             // worker, for a scene's pool), so that joining the scene is little more than the joining.
             // Only once every field is copied: a copy that fails has counted nothing.
@@ -107,7 +111,7 @@ internal sealed class TemplateCopier
                 owner.AttachMadeAhead(to);
                 _world.Lifecycle.ExpectMadeAhead(to);
             }
-            return new PreparedCopy(root, unlisted);
+            return root;
         }
         finally
         {
@@ -331,7 +335,7 @@ internal sealed class TemplateCopier
     /// A copy whose objects wait, in the order a new copy makes them, to join the scene, each holding its
     /// components in their order.
     /// </summary>
-    private sealed class PreparedCopy(SceneObject root, List<SceneObject>? objects)
+    private sealed class PreparedCopy(SceneObject root, List<SceneObject> objects)
     {
         public SceneObject Root { get; } = root;
 
@@ -341,7 +345,7 @@ internal sealed class TemplateCopier
         /// </summary>
         public SceneObject JoinScene(World world, Transform? parent)
         {
-            foreach (var obj in objects!) world.ListObject(obj);
+            foreach (var obj in objects) world.ListObject(obj);
             if (parent is not null) Root.Transform.SetParent(parent, keepWorldPose: false);
             world.HierarchyVersion++;
             // Object by object, components in order: the order a new copy adds them in.
@@ -356,7 +360,7 @@ internal sealed class TemplateCopier
         /// <summary>The copy is dropped without joining: the room its components were counted for is given back.</summary>
         public void Forget(Lifecycle lifecycle)
         {
-            foreach (var obj in objects!)
+            foreach (var obj in objects)
             {
                 var components = obj.ComponentList;
                 for (int i = 0; i < components.Count; i++) lifecycle.ForgetMadeAhead(components[i]);
