@@ -56,6 +56,17 @@ internal sealed class Lifecycle
         _spareBatchLists.Push(batch);
     }
 
+    /// <summary>
+    /// Room for <paramref name="objects"/> in the next batches: copies taken one after another use the
+    /// batch list and the spare one by turns.
+    /// </summary>
+    public void ReserveBatchRoom(int objects)
+    {
+        _batchObjects.EnsureCapacity(objects);
+        if (_spareBatchLists.Count == 0) _spareBatchLists.Push(new List<SceneObject>(objects));
+        else _spareBatchLists.Peek().EnsureCapacity(objects);
+    }
+
     public void OnObjectMade(SceneObject obj)
     {
         if (InBatch) Enqueue(obj);

@@ -76,5 +76,6 @@ public sealed class SceneManager
         ActiveIndex = index;
         LoadCount++;
         _world.Build(_buildList[index].Build);
+        _world.MakeRoomForCopiesMadeAhead();
     }
 }

@@ -38,6 +38,19 @@ internal sealed class TemplateCopier
 
     public IReadOnlyCollection<SceneObject> PreparedTemplates => _prepared.Keys;
 
+    /// <summary>Objects in all copies waiting to be taken, and in the largest one.</summary>
+    public (int All, int Largest) PreparedObjects()
+    {
+        int all = 0, largest = 0;
+        foreach (var waiting in _prepared.Values)
+            foreach (var copy in waiting)
+            {
+                all += copy.ObjectCount;
+                largest = Math.Max(largest, copy.ObjectCount);
+            }
+        return (all, largest);
+    }
+
     /// <summary>A copy of <paramref name="source"/>: one made ahead when one waits, else a new one.</summary>
     public SceneObject Copy(SceneObject source, Transform? parent)
     {
@@ -338,6 +351,8 @@ internal sealed class TemplateCopier
     private sealed class PreparedCopy(SceneObject root, List<SceneObject> objects)
     {
         public SceneObject Root { get; } = root;
+
+        public int ObjectCount => objects?.Count ?? 0;
 
         /// <summary>
         /// The objects take their places in the creation order and the components their serials exactly

@@ -194,6 +194,19 @@ public sealed class World : IDisposable
     }
 
     /// <summary>
+    /// Once a scene is built: room in the object list and in a creation batch for the copies its
+    /// components made ahead, so that the frame they join in does not grow either (the run's road
+    /// pool is ~5,900 objects; growing the list as they joined took ~150 KB in its first frame).
+    /// </summary>
+    internal void MakeRoomForCopiesMadeAhead()
+    {
+        var (all, largest) = _copier.PreparedObjects();
+        if (all == 0) return;
+        _objects.EnsureCapacity(_objects.Count + all);
+        Lifecycle.ReserveBatchRoom(largest);
+    }
+
+    /// <summary>
     /// Templates with copies made ahead waiting to join the scene: a host gets what they show ready with
     /// the scene, since the copies show the same meshes and materials.
     /// </summary>

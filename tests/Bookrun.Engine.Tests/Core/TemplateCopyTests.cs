@@ -395,6 +395,55 @@ public class TemplateCopyTests
         Assert.Equal(before + 2, frame.PossibleMembers);
     }
 
+    /// <summary>Counts frames; its copies wait in the pool's lists like a road block's parts.</summary>
+    private sealed class Ticker : Component
+    {
+        public int Frames;
+
+        protected override void OnFrame() => Frames++;
+    }
+
+    /// <summary>Takes its copies made ahead in its first frame and notes what taking them allocated on this thread.</summary>
+    private sealed class MeasuredPool : Component
+    {
+        public SceneObject? Template;
+        public long Allocated = -1;
+
+        protected override void OnCreated() => World.PrepareCopies(Template!, 4);
+
+        protected override void OnFirstFrame()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 4; i++) World.Copy(Template!).SetActive(i == 3);
+            Allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
+    [Fact]
+    public void A_loaded_scene_has_room_for_its_copies_made_ahead_so_taking_them_grows_no_list()
+    {
+        using var t = new TestWorld();
+        MeasuredPool pool = null!;
+        t.World.Scenes.SetBuildList(new[]
+        {
+            new SceneDefinition("pool", w =>
+            {
+                var template = w.CreateTemplate("block");
+                for (int i = 0; i < 300; i++) w.CreateObject($"part {i}", template.Transform).AddComponent<Ticker>();
+                pool = w.CreateObject("pool").AddComponent<MeasuredPool>();
+                pool.Template = template;
+            }),
+        });
+        t.World.Scenes.LoadImmediately(0);
+
+        t.Frames(2);
+
+        // Growing the object list and the batch for 1,204 objects would take tens of kilobytes; a first
+        // switch-off in the process may still make a cached callback or two.
+        Assert.InRange(pool.Allocated, 0, 1024);
+        Assert.Equal(300, t.World.FindAll<Ticker>().Count);
+    }
+
     [Fact]
     public void Components_added_count_what_joins_the_scene_one_by_one_but_not_templates_or_copies_made_ahead()
     {
