@@ -49,6 +49,7 @@ public sealed class OverlayWindowTests
         Display.Require();
         using var run = new DemoRun();
         InterstitialAd? ad = null;
+        RgbImage? read = null;
         int opened = -1;
         var frames = run.Run(100, screenshotFrames: Enumerable.Range(65, 35).ToArray(), frameDone: (frame, world) =>
         {
@@ -63,6 +64,7 @@ public sealed class OverlayWindowTests
                 camera.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.6f);
             }
             if (opened < 0 && network.ShowingInterstitial is not null) opened = frame;
+            if (frame == opened + 5) read = world.GetSystem<RenderRegistry>().ReadScreen();
             if (frame == opened + 10) network.Close();
         });
         Assert.InRange(opened, 67, 80);
@@ -71,6 +73,8 @@ public sealed class OverlayWindowTests
         Assert.Equal(0, DarkenedDifferences(frames[opened - 1], frames[opened]));
         Assert.True(DarkenedDifferences(frames[opened + 12], frames[opened]) > 10_000, "the tilted game is not what the ad covers");
         Assert.Equal(0, Pixels.Differences(frames[opened], frames[opened + 8], 0, 0, 1280, 720, tolerance: 0));
+        // Read off screen, the held picture comes the right way up.
+        Assert.Equal(0, Pixels.Differences(frames[opened + 5], read!, 0, 0, 185, 720, tolerance: 0));
     }
 
     /// <summary>Pixels left of the card where <paramref name="covered"/> is not <paramref name="game"/> under the backdrop.</summary>
