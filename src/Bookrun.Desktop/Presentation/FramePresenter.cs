@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bookrun.Desktop.Drawing;
-using Bookrun.Desktop.Platform;
 using Bookrun.Desktop.ReadBack;
 using Bookrun.Desktop.Text;
 using Bookrun.Engine.Ads;
@@ -111,11 +110,11 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (_world.FindSystem<UiSystem>() is not null) _ui.WarmUpClippedDraw();
         Rlgl.DrawRenderBatchActive();
-        // A software renderer draws lazily and may drop queued work that a full clear covers: a flush
-        // makes it draw now, compiling its shaders here rather than in the first frame, on its own
-        // threads while this one goes on to that frame. Without one, reading a pixel back does the
-        // same but waits for the whole picture (any read does).
-        if (!GlFlush.Send()) unsafe { Raylib.MemFree(Rlgl.ReadScreenPixels(1, 1)); }
+        // A software renderer draws lazily and may drop queued work that a full clear covers; reading
+        // the picture back makes it draw now, compiling its shaders here rather than in the first frame.
+        // One pixel is enough: any read waits for the whole picture, and copying and flipping all of
+        // it cost the start several milliseconds more.
+        unsafe { Raylib.MemFree(Rlgl.ReadScreenPixels(1, 1)); }
         _prepareAgain = true;
     }
 
