@@ -68,6 +68,10 @@ internal sealed class SceneDrawer : IDisposable
         }
         foreach (var renderer in registry.SkinnedMeshRenderers)
             if (renderer.SharedMesh is not null && renderer.DeformedMesh is { VertexCount: > 0 } mesh) _meshes.Get(mesh, dynamic: true, frame);
+        // A skid ring is drawn from its first mark on, and may lie out of view when the scene's first
+        // picture is drawn: uploaded now and kept, that mark only rewrites it (the run's first frame
+        // made its buffers, ~50 KB).
+        foreach (var skids in registry.SkidMarks) _meshes.KeepForScene(skids.Mesh, dynamic: true, frame);
     }
 
     private void KeepForScene(Component component, long frame)

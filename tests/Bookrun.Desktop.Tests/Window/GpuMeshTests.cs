@@ -67,7 +67,7 @@ public sealed class GpuMeshTests
     }
 
     [SkippableFact]
-    public void A_loaded_scene_uploads_its_switched_off_meshes_and_those_of_copies_made_ahead_at_once_and_keeps_them_until_the_next_load()
+    public void A_loaded_scene_uploads_its_switched_off_meshes_skid_rings_and_those_of_copies_made_ahead_at_once_and_keeps_them_until_the_next_load()
     {
         using var window = OpenHiddenWindow();
         using var test = new TestWorld();
@@ -79,13 +79,14 @@ public sealed class GpuMeshTests
         var block = world.CreateTemplate("Road block");
         world.CreateObject("Kerb", block.Transform).AddComponent<MeshRenderer>().Mesh = Primitives.Box(new Vector3(4, 1, 1));
         world.PrepareCopies(block, 3);
+        world.CreateObject("Skids").AddComponent<SkidMarks>(); // no mark laid yet
         var registry = world.GetSystem<RenderRegistry>();
         using var drawer = new SceneDrawer();
 
         drawer.Prepare(registry, world.Objects, world.TemplatesCopiedAhead, frame: 1);
-        Assert.Equal(2, drawer.Meshes.Uploads);
+        Assert.Equal(3, drawer.Meshes.Uploads);
         drawer.Meshes.Sweep(1 + MeshCache.FramesKeptUnused * 4);
-        Assert.Equal(2, drawer.Meshes.Count);
+        Assert.Equal(3, drawer.Meshes.Count);
 
         drawer.Meshes.ReleaseScene();
         drawer.Meshes.Sweep(1 + MeshCache.FramesKeptUnused * 4);
