@@ -19,8 +19,18 @@ internal sealed class AvatarMeshLibrary
         EmptySkinned = GarmentMeshes.Empty("Nothing");
         EmptyRigid = HeadwearMeshes.Empty("Nothing");
         // Every item reads the bodies and changes nothing shared, so they are made side by side: the
-        // library is most of a start on an avatar scene.
+        // library is most of a start on an avatar scene. The bodies take their head's final size meanwhile:
+        // items read only what a body was as made (its surface, normals and shapes, in arrays the head's
+        // change replaces rather than edits), except the skin cloth is fitted over, kept before the change,
+        // and the man's eyes, which place the glasses: his head waits for them.
         Parallel.Invoke(
+            () => SetHeadProportion(female),
+            () =>
+            {
+                RoundGlasses = HeadwearMeshes.RoundGlasses(male);
+                Sunglasses = HeadwearMeshes.Sunglasses(male);
+                SetHeadProportion(male);
+            },
             () => Tee = Both(GarmentMeshes.Tee),
             () => Hoodie = Both(GarmentMeshes.Hoodie),
             () => TankTop = Both(GarmentMeshes.TankTop),
@@ -35,8 +45,6 @@ internal sealed class AvatarMeshLibrary
             () => Cap = HeadwearMeshes.Cap(male),
             () => Beanie = HeadwearMeshes.Beanie(male),
             () => SunHat = HeadwearMeshes.SunHat(male),
-            () => RoundGlasses = HeadwearMeshes.RoundGlasses(male),
-            () => Sunglasses = HeadwearMeshes.Sunglasses(male),
             () => BuzzCut = HairMeshes.BuzzCut(male),
             () => ShortCrop = HairMeshes.ShortCrop(male),
             () => SidePart = HairMeshes.SidePart(male),
@@ -50,24 +58,38 @@ internal sealed class AvatarMeshLibrary
         SetHeadProportion();
     }
 
-    /// <summary>Every mesh was made round the modelled head; all of them take its final size and height together.</summary>
+    /// <summary>Every mesh was made round the modelled head; all of them take its final size and height.</summary>
     private void SetHeadProportion()
     {
-        var skinned = new[] { Tee, Hoodie, TankTop, Dress, Jeans, Shorts, Skirt, Sneakers, Boots, Flats }.SelectMany(p => new[] { p.Male, p.Female })
-            .Concat(new[] { Stubble, FullBeard, Goatee, Moustache });
+        var skinned = new[]
+        {
+            Tee.Male, Tee.Female, Hoodie.Male, Hoodie.Female, TankTop.Male, TankTop.Female, Dress.Male, Dress.Female,
+            Jeans.Male, Jeans.Female, Shorts.Male, Shorts.Female, Skirt.Male, Skirt.Female, Sneakers.Male, Sneakers.Female,
+            Boots.Male, Boots.Female, Flats.Male, Flats.Female, Stubble, FullBeard, Goatee, Moustache,
+        };
         // Hats, glasses and hair sit in the head's slot, whose origin is the head's centre.
         var onHead = new[] { Cap, Beanie, SunHat, RoundGlasses, Sunglasses, BuzzCut, ShortCrop, SidePart, Bob, Long, Bun };
-        // Each mesh on its own, side by side as they were made; the bodies, with the most shapes, first.
-        var steps = new List<Action>();
-        foreach (var body in new[] { Male, Female })
-            steps.Add(() =>
-            {
-                HeadProportion.Apply(body.Mesh, Vector3.Zero);
-                body.Skeleton.Reshape(HeadProportion.Apply);
-            });
-        foreach (var mesh in skinned) steps.Add(() => HeadProportion.Apply(mesh, Vector3.Zero));
-        foreach (var mesh in onHead) steps.Add(() => HeadProportion.Apply(mesh, BodyProportions.HeadCentre));
-        Parallel.Invoke(steps.ToArray());
+        // Each mesh on its own, side by side as they were made.
+        var steps = new Action[skinned.Length + onHead.Length];
+        for (int i = 0; i < skinned.Length; i++)
+        {
+            var mesh = skinned[i];
+            steps[i] = () => HeadProportion.Apply(mesh, Vector3.Zero);
+        }
+        for (int i = 0; i < onHead.Length; i++)
+        {
+            var mesh = onHead[i];
+            steps[skinned.Length + i] = () => HeadProportion.Apply(mesh, BodyProportions.HeadCentre);
+        }
+        Parallel.Invoke(steps);
+    }
+
+    private static void SetHeadProportion(BodyModel body)
+    {
+        // The skin garments are fitted over is the body as made.
+        _ = body.ClothFit;
+        HeadProportion.Apply(body.Mesh, Vector3.Zero);
+        body.Skeleton.Reshape(HeadProportion.Apply);
     }
 
     public static AvatarMeshLibrary Build()
