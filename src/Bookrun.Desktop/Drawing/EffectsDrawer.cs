@@ -104,9 +104,14 @@ internal sealed class EffectsDrawer
     {
         var mesh = new EngineMesh("See-through cover");
         var corners = new Vector3[8];
-        for (int i = 0; i < 8; i++) corners[i] = new Vector3(i % 2 == 0 ? -1f : 1f, i % 4 < 2 ? -1f : 1f, i < 4 ? 2f : -2f);
+        var normals = new Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            corners[i] = new Vector3(i % 2 == 0 ? -1f : 1f, i % 4 < 2 ? -1f : 1f, i < 4 ? 2f : -2f);
+            normals[i] = Vector3.UnitZ;
+        }
         mesh.Vertices = corners;
-        mesh.Normals = Enumerable.Repeat(Vector3.UnitZ, 8).ToArray();
+        mesh.Normals = normals;
         mesh.Colors = new EngineColor[8];
         mesh.Triangles = new[] { 0, 1, 3, 0, 3, 2, 4, 5, 7, 4, 7, 6 };
         return mesh;

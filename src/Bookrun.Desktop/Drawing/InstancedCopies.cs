@@ -51,7 +51,10 @@ internal sealed class InstancedCopies
 
     // Room up front, as for the draw queues: a view bringing new meshes in should not grow the tables.
     // Sets live in one array, found by key; a slot the sweep frees is taken by the next new key.
-    private readonly Dictionary<Key, int> _slots = new(256, KeyComparer.Instance);
+    // Made at the first set found, not with the drawer: a dictionary over our struct has no precompiled
+    // code, and making one compiles some of it; made first on a worker (see WarmUpAhead), the drawer's
+    // own costs the start-up and the frame that first finds copies nothing to compile.
+    private Dictionary<Key, int>? _slots;
     private Copies[] _sets = new Copies[256];
     private readonly FreeSlots _freeSlots = new(256);
     private readonly List<int> _setOf = new(512);
@@ -107,6 +110,7 @@ internal sealed class InstancedCopies
 
     private int SlotOf(Key key)
     {
+        _slots ??= new Dictionary<Key, int>(256, KeyComparer.Instance);
         ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_slots, key, out bool known);
         if (known) return slot;
         if (!_freeSlots.TryPop(out slot))
@@ -116,6 +120,13 @@ internal sealed class InstancedCopies
         }
         _sets[slot] = default;
         return slot;
+    }
+
+    /// <summary>Makes a throwaway table of sets and finds a key in it, on the calling thread (a worker; see <see cref="_slots"/>).</summary>
+    public static void WarmUpAhead()
+    {
+        var slots = new Dictionary<Key, int>(1, KeyComparer.Instance);
+        CollectionsMarshal.GetValueRefOrAddDefault(slots, default, out _);
     }
 
     /// <summary>
@@ -160,6 +171,7 @@ internal sealed class InstancedCopies
     /// <summary>Forgets sets not seen for <paramref name="frames"/> frames (their meshes may be gone).</summary>
     public void Sweep(long frame, int frames)
     {
+        if (_slots is null) return;
         foreach (var (key, slot) in _slots)
             if (frame - _sets[slot].Frame > frames) _stale.Add(key);
         foreach (var key in _stale)

@@ -214,9 +214,10 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>
-    /// Once per process, sorts a throwaway queue on a worker. The framework's sort holds no precompiled
-    /// code for our draws, and a scene that first queues many of them at once (the run's first frame,
-    /// as its road joins) compiled it there; the worker is done long before the first frame is drawn.
+    /// Once per process, sorts a throwaway queue and makes a throwaway table of instanced sets on a
+    /// worker. The framework holds no precompiled code for either over our structs, and a scene that
+    /// first queues many draws at once (the run's first frame, as its road joins) compiled them there;
+    /// the worker is done long before the first frame is drawn.
     /// </summary>
     private static void WarmUpSortingAhead()
     {
@@ -227,6 +228,7 @@ internal sealed class SceneDrawer : IDisposable
             var draws = new List<QueuedDraw>(64);
             for (int i = 0; i < 64; i++) draws.Add(new QueuedDraw(null!, 0, null, default, i * 37 % 64));
             draws.Sort(NearestFirst);
+            InstancedCopies.WarmUpAhead();
         });
     }
 
