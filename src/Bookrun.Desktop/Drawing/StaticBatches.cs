@@ -51,6 +51,17 @@ internal sealed class StaticBatches : IDisposable
 
     public int BatchCount => _batches.Count;
 
+    /// <summary>Whether any batch has checkers painted into its geometry.</summary>
+    public bool HasBakedSurfaces
+    {
+        get
+        {
+            foreach (var batch in _batches.Values)
+                if (batch.Baked.Length > 0) return true;
+            return false;
+        }
+    }
+
     /// <summary>Merges made so far (a steady scene makes none after its first frame).</summary>
     public int Rebuilds { get; private set; }
 

@@ -108,14 +108,29 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         // Into the back buffer, never shown: the first frame clears it and draws over it.
         Raylib.BeginDrawing();
         DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Checkers painted into the static geometry add thousands of small triangles (the playground's
+        // ground: ~4,000). After one picture of them the first two frames under software GL still cost
+        // about twice a steady one; after two they cost what the frames after them do.
+        if (_scene.Statics.HasBakedSurfaces)
+        {
+            WaitForPicture();
+            DrawFrame(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
         if (_world.FindSystem<UiSystem>() is not null) _ui.WarmUpClippedDraw();
-        Rlgl.DrawRenderBatchActive();
-        // A software renderer draws lazily and may drop queued work that a full clear covers; reading
-        // the picture back makes it draw now, compiling its shaders here rather than in the first frame.
-        // One pixel is enough: any read waits for the whole picture, and copying and flipping all of
-        // it cost the start several milliseconds more.
-        unsafe { Raylib.MemFree(Rlgl.ReadScreenPixels(1, 1)); }
+        WaitForPicture();
         _prepareAgain = true;
+    }
+
+    /// <summary>
+    /// A software renderer draws lazily and may drop queued work that a full clear covers; reading
+    /// the picture back makes it draw now, compiling its shaders here rather than in the first frame.
+    /// One pixel is enough: any read waits for the whole picture, and copying and flipping all of
+    /// it cost the start several milliseconds more.
+    /// </summary>
+    private static void WaitForPicture()
+    {
+        Rlgl.DrawRenderBatchActive();
+        unsafe { Raylib.MemFree(Rlgl.ReadScreenPixels(1, 1)); }
     }
 
     /// <summary>

@@ -157,4 +157,33 @@ public sealed class GpuMeshTests
         batches.Refresh(registry, frame: 6);
         Assert.Equal(0, batches.BatchCount);
     }
+
+    [SkippableFact]
+    public void Batches_tell_whether_checkers_are_painted_into_them_as_their_ground_comes_and_goes()
+    {
+        using var window = OpenHiddenWindow();
+        using var test = new TestWorld();
+        var world = test.World;
+        var box = world.CreateObject("Box").AddComponent<MeshRenderer>();
+        box.Mesh = Primitives.Box(Vector3.One);
+        box.Material = new Material("Checkered box", Color.Grey) { Pattern = MaterialPattern.Checker, PatternColor = Color.White, PatternScale = 1f };
+        box.IsStatic = true;
+        var registry = world.GetSystem<RenderRegistry>();
+        using var batches = new StaticBatches();
+
+        // The box's sides are not level, so its checkers stay in the shader.
+        batches.Refresh(registry, frame: 1);
+        Assert.False(batches.HasBakedSurfaces);
+
+        var ground = world.CreateObject("Ground").AddComponent<MeshRenderer>();
+        ground.Mesh = Primitives.Plane(8f, 8f);
+        ground.Material = new Material("Grass", Color.FromHex("#74BF55")) { Pattern = MaterialPattern.Checker, PatternColor = Color.FromHex("#5EA844"), PatternScale = 1f };
+        ground.IsStatic = true;
+        batches.Refresh(registry, frame: 2);
+        Assert.True(batches.HasBakedSurfaces);
+
+        ground.SceneObject.SetActive(false);
+        batches.Refresh(registry, frame: 3);
+        Assert.False(batches.HasBakedSurfaces);
+    }
 }
