@@ -70,6 +70,7 @@ foreach (var scene in scenes)
     var reference = run.Reference;
     double steady = run.Steady.Percentile(0.5), bareP50 = reference.Percentile(0.5);
     Console.WriteLine(string.Create(inv, $"{run.Name,-10} load {run.LoadMs,6:0.0}  first {run.FirstFrameMs,6:0.0} ({run.FirstFrameMs / steady:0.0}x steady)  re-entry {run.ReentryMs,6:0.0} then {run.FirstFrameAfterReentryMs,5:0.0}"));
+    Console.WriteLine(string.Create(inv, $"{"",-10} warm-up frames 1-{warmup - 1}: worst {run.WorstWarmUpFrameMs,6:0.0} (frame {run.WorstWarmUpFrame}, {run.WorstWarmUpFrameMs / steady:0.0}x steady)"));
     Console.WriteLine(string.Create(inv, $"{"",-10} steady {run.Steady.Summary()}  {run.DrawCalls} draws  {run.Triangles} triangles  {run.BytesPerFrame:0} B/frame"));
     if (run.SceneChangeFrame >= 0)
         Console.WriteLine(string.Create(inv, $"{"",-10}        steady frames end at frame {run.SceneChangeFrame} ({run.Steady.Count} of {frames}): the scene asked for another scene there"));

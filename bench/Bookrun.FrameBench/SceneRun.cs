@@ -52,6 +52,12 @@ internal sealed class SceneRun
     public string Name => _scene.Name;
     public double LoadMs { get; private set; }
     public double FirstFrameMs { get; private set; }
+    /// <summary>
+    /// The slowest of the frames after the first and before the steady ones: work kept from before the
+    /// first frame (warm-ups done in the first frames' slack) shows here, in frames a player sees.
+    /// </summary>
+    public double WorstWarmUpFrameMs { get; private set; }
+    public int WorstWarmUpFrame { get; private set; } = -1;
     public FrameFigures Steady { get; }
     public FrameFigures Crash { get; } = new();
     public FrameFigures GameOver { get; }
@@ -112,6 +118,11 @@ internal sealed class SceneRun
     {
         var statistics = _presenter!.Scene.Statistics;
         if (frame == 0) FirstFrameMs = ms;
+        else if (frame < _warmup && frame < SteadyEnd && ms > WorstWarmUpFrameMs)
+        {
+            WorstWarmUpFrameMs = ms;
+            WorstWarmUpFrame = frame;
+        }
         if (frame == _warmup - 1)
         {
             _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();

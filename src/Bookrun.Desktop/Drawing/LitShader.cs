@@ -194,28 +194,55 @@ internal sealed unsafe class LitShader : IDisposable
 
     private const string Instanced = "INSTANCED";
 
+    /// <summary>The defines of the variants made as they are first used or by <see cref="MakeNextVariant"/>, by slot.</summary>
+    private static readonly string[] LaterDefines = { Instanced, "VERTEX_FOG", "PATTERN 1", "PATTERN 2", "PATTERN 3", "PATTERN 4" };
+    private const int InstancedSlot = 0, VertexFogSlot = 1, FirstPatternSlot = 2, PatternCount = 4;
+
     private readonly Variant _plain = new("");
-    private readonly Variant _instanced = new(Instanced);
-    private readonly Variant _vertexFog = new("VERTEX_FOG");
-    // One variant per pattern, by the pattern's number less one: with the pattern picked at run time
-    // the software rasteriser worked out every pattern for every pixel.
-    private readonly Variant[] _patterned =
-    {
-        new("PATTERN 1"), new("PATTERN 2"), new("PATTERN 3"), new("PATTERN 4"),
-    };
+    // Compiling a program costs 1-2 ms under software GL and a scene uses few of them, so only the
+    // plain one is made at once. One per pattern, by the pattern's number less one: with the
+    // pattern picked at run time the software rasteriser worked out every pattern for every pixel.
+    private readonly Variant?[] _later = new Variant?[LaterDefines.Length];
+    private int _nextToMake;
     private Variant _current;
     private EngineMaterial? _lastMaterial;
     private Color _lastColor;
     private bool _disposed;
+    private Vector3 _eye, _sunDirection;
+    private Color _horizon;
+    private float _fogStart, _fogEnd;
 
     public LitShader()
     {
-        Valid = _plain.Valid && _instanced.Valid && _vertexFog.Valid && Array.TrueForAll(_patterned, v => v.Valid);
+        Valid = _plain.Valid;
         _current = _plain;
     }
 
     /// <summary>False when the GL driver refused the shader; meshes then draw flat with raylib's default.</summary>
     public bool Valid { get; }
+
+    /// <summary>
+    /// Makes one variant not made yet, so that time with nothing else to do is spent on them rather
+    /// than the first frame that needs one. False once all are made.
+    /// </summary>
+    public bool MakeNextVariant()
+    {
+        if (!Valid) return false;
+        while (_nextToMake < _later.Length && _later[_nextToMake] is not null) _nextToMake++;
+        if (_nextToMake == _later.Length) return false;
+        VariantAt(_nextToMake);
+        return true;
+    }
+
+    private Variant VariantAt(int slot)
+    {
+        if (_later[slot] is { } made) return made;
+        var variant = new Variant(LaterDefines[slot]);
+        // A variant made partway through a view takes that view's values, as the others did at its start.
+        variant.BeginView(_eye, _sunDirection, _horizon, _fogStart, _fogEnd);
+        _later[slot] = variant;
+        return variant;
+    }
 
     /// <summary>The raylib material the next mesh draw goes through: the current material's variant and colour.</summary>
     public RlMaterial Material => _current.Material;
@@ -224,10 +251,9 @@ internal sealed unsafe class LitShader : IDisposable
     public void BeginView(Vector3 eye, Vector3 sunDirection, Color horizon, float fogStart, float fogEnd)
     {
         _lastMaterial = null;
+        (_eye, _sunDirection, _horizon, _fogStart, _fogEnd) = (eye, sunDirection, horizon, fogStart, fogEnd);
         _plain.BeginView(eye, sunDirection, horizon, fogStart, fogEnd);
-        _instanced.BeginView(eye, sunDirection, horizon, fogStart, fogEnd);
-        _vertexFog.BeginView(eye, sunDirection, horizon, fogStart, fogEnd);
-        foreach (var variant in _patterned) variant.BeginView(eye, sunDirection, horizon, fogStart, fogEnd);
+        foreach (var variant in _later) variant?.BeginView(eye, sunDirection, horizon, fogStart, fogEnd);
         // Over an edge this short the fog's kink at its start stays within a level or two of colour.
         VertexFogEdge = (fogEnd - fogStart) / 40f;
     }
@@ -252,16 +278,19 @@ internal sealed unsafe class LitShader : IDisposable
         var color = material?.Color ?? fallback;
         // A pattern this build does not know paints nothing, as a plain surface.
         var pattern = material?.Pattern ?? MaterialPattern.None;
-        var patterned = (uint)(pattern - 1) < (uint)_patterned.Length ? _patterned[(int)pattern - 1] : null;
-        var variant = instanced ? _instanced : patterned ?? (vertexFog ? _vertexFog : _plain);
+        bool patterned = (uint)(pattern - 1) < PatternCount;
+        var variant = !Valid ? _plain
+            : instanced ? VariantAt(InstancedSlot)
+            : patterned ? VariantAt(FirstPatternSlot + (int)pattern - 1)
+            : vertexFog ? VariantAt(VertexFogSlot) : _plain;
         if (ReferenceEquals(material, _lastMaterial) && material is not null && color == _lastColor && ReferenceEquals(variant, _current)) return;
         _lastMaterial = material;
         _lastColor = color;
         _current = variant;
         _current.Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibColors.From(color);
-        if (!Valid) return;
+        if (!_current.Valid) return;
         Raylib.SetShaderValue(_current.Shader, _current.Unlit, material?.Unlit == true ? 1 : 0, ShaderUniformDataType.Int);
-        if (patterned is null || instanced) return;
+        if (!patterned || instanced) return;
         var patternColor = material!.PatternColor;
         Raylib.SetShaderValue(_current.Shader, _current.PatternColor, new Vector4(patternColor.R, patternColor.G, patternColor.B, patternColor.A), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_current.Shader, _current.PatternScale, material.PatternScale, ShaderUniformDataType.Float);
@@ -272,8 +301,6 @@ internal sealed unsafe class LitShader : IDisposable
         if (_disposed) return;
         _disposed = true;
         _plain.Dispose();
-        _instanced.Dispose();
-        _vertexFog.Dispose();
-        foreach (var variant in _patterned) variant.Dispose();
+        foreach (var variant in _later) variant?.Dispose();
     }
 }

@@ -96,6 +96,9 @@ internal sealed class SceneDrawer : IDisposable
         _copies.WarmUpOnNextDraw();
     }
 
+    /// <summary>Compiles one shader variant no view has needed yet; false once there are none left.</summary>
+    public bool MakeNextShaderVariant() => _shader.MakeNextVariant();
+
     public void Draw(RenderRegistry registry, Camera camera, int width, int height, long frame)
     {
         Statistics.Reset();

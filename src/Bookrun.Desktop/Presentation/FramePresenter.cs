@@ -49,6 +49,9 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     /// <summary>The frame after the start-up load in which the covered screen's last step is made.</summary>
     private const int LastStartUpStep = 3;
 
+    /// <summary>Frames presented since the start-up load while the drawing is still warmed up in their spare time; -1 otherwise.</summary>
+    private int _framesWarmingUp = -1;
+
     /// <param name="font">The font being loaded ahead (<see cref="TextRenderer.LoadFontAhead"/>).</param>
     public FramePresenter(World world, Task<TextRenderer.LoadedFont> font)
     {
@@ -75,6 +78,7 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         _lastPresent = now;
         PrepareNewScene();
         if (_framesSinceStartUp >= 0) PrepareCoveredScreenAfterStartUp();
+        if (_framesWarmingUp >= 0) WarmUpAfterStartUp();
         if (_prepareAgain)
         {
             // What the scene's first frame made (the pooled copies its components make as they start)
@@ -102,7 +106,8 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     public void PrepareLoadedScene()
     {
         _framesSinceStartUp = 0;
-        PrepareNewScene();
+        _framesWarmingUp = 0;
+        PrepareNewScene(warmUpNow: false);
         LayOutUiAhead();
         RenderTargetCameras();
         // Into the back buffer, never shown: the first frame clears it and draws over it.
@@ -146,7 +151,8 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         _world.FindSystem<UiSystem>()?.Refresh();
     }
 
-    private void PrepareNewScene()
+    /// <param name="warmUpNow">False at start-up: the warm-up draws serve later frames, not the first (<see cref="WarmUpAfterStartUp"/>).</param>
+    private void PrepareNewScene(bool warmUpNow = true)
     {
         if (_world.Scenes.LoadCount == _preparedLoad) return;
         // The first frame of a scene: everything it shows goes to the GPU now, in one go.
@@ -155,7 +161,7 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         PrepareCoveredScreen();
         // The scene's first view also draws an invisible particle, as a crash's first burst will, and
         // an instanced copy that covers nothing, as the first crowd of props will.
-        _scene.WarmUpOnNextDraw();
+        if (warmUpNow) _scene.WarmUpOnNextDraw();
     }
 
     private void PrepareScene()
@@ -199,6 +205,20 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
             case 2: _held.DrawUnseen(_warmOverlay); break;
             default: _held.WarmUpCopies(); break;
         }
+    }
+
+    /// <summary>
+    /// What the start-up scene's first frame does not draw waits for the frames after the covered
+    /// screen's steps, one step a frame so that none of them runs long: first the warm-up draws (no
+    /// particle or crowd of copies shows that early), then one shader variant a frame. Any scene
+    /// that needs a variant sooner makes it as it draws, so nothing depends on this having finished.
+    /// </summary>
+    private void WarmUpAfterStartUp()
+    {
+        int frame = _framesWarmingUp++;
+        if (frame <= LastStartUpStep) return;
+        if (frame == LastStartUpStep + 1) _scene.WarmUpOnNextDraw();
+        else if (!_scene.MakeNextShaderVariant()) _framesWarmingUp = -1;
     }
 
     /// <summary>

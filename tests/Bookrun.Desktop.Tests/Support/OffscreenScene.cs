@@ -13,12 +13,15 @@ internal static class OffscreenScene
     /// The last of <paramref name="frames"/> frames drawn; <paramref name="statistics"/> are that frame's.
     /// With <paramref name="warmUp"/> the first frame also draws the drawer's warm-ups.
     /// <paramref name="beforeFrame"/> runs before each frame is drawn, with its number from 1.
+    /// With <paramref name="shadersAhead"/> every shader variant is made before the first frame, not as a draw first needs it.
     /// </summary>
-    public static RgbImage Draw(World world, int width, int height, int frames, out DrawStatistics statistics, bool warmUp = false, Action<int>? beforeFrame = null)
+    public static RgbImage Draw(World world, int width, int height, int frames, out DrawStatistics statistics, bool warmUp = false,
+        Action<int>? beforeFrame = null, bool shadersAhead = false)
     {
         var registry = world.GetSystem<RenderRegistry>();
         using var drawer = new SceneDrawer();
         if (warmUp) drawer.WarmUpOnNextDraw();
+        if (shadersAhead) while (drawer.MakeNextShaderVariant()) { }
         var target = Raylib.LoadRenderTexture(width, height);
         try
         {
