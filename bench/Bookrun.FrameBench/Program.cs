@@ -8,11 +8,12 @@ using Bookrun.Game;
 // program drawing the same draw list in the same run, plus start-up to the first shown frame
 // (median of three fresh processes) against an empty raylib window.
 // With --input, the scenes are driven by a timeline (the avatar editor's slider dragged, say).
-// Usage: FrameBench [--frames N] [--warmup N] [--scene NAME]... [--starts N] [--input FILE] [--quiet] [--screenshot PATH]
+// Usage: FrameBench [--frames N] [--warmup N] [--scene NAME]... [--starts N] [--input FILE] [--quiet] [--screenshot PATH] [--trace N]
+// (--trace: the first N frames' times, one a line, on standard error)
 // (--screenshot with one scene: its picture at the end of the warm-up)
 //        FrameBench --first-frame NAME|bare   (one start-up probe; prints milliseconds)
 
-int frames = 600, warmup = 120, starts = 3;
+int frames = 600, warmup = 120, starts = 3, traced = 0;
 bool quiet = false;
 string? screenshot = null;
 string? input = null;
@@ -28,6 +29,7 @@ for (int i = 0; i < args.Length; i++)
         case "--quiet": quiet = true; break;
         case "--screenshot": screenshot = args[++i]; break;
         case "--input": input = args[++i]; break;
+        case "--trace": traced = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--first-frame": return StartupProbe.Run(args[++i]);
         default:
             Console.Error.WriteLine($"unknown argument '{args[i]}'");
@@ -64,7 +66,7 @@ if (scenes.Length > 1)
 }
 foreach (var scene in scenes)
 {
-    var run = new SceneRun(scene, warmup, frames, input is null ? InputTimeline.Empty : InputTimeline.Load(input), screenshot);
+    var run = new SceneRun(scene, warmup, frames, input is null ? InputTimeline.Empty : InputTimeline.Load(input), screenshot) { TracedFrames = traced };
     int code = run.Measure();
     if (code != 0) return code;
     var reference = run.Reference;

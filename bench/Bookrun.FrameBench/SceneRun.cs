@@ -52,6 +52,8 @@ internal sealed class SceneRun
     public string Name => _scene.Name;
     public double LoadMs { get; private set; }
     public double FirstFrameMs { get; private set; }
+    /// <summary>The first this many frames' times are written to standard error, one a line (a scene entered from a timeline, say).</summary>
+    public int TracedFrames { get; init; }
     /// <summary>
     /// The slowest of the frames after the first and before the steady ones: work kept from before the
     /// first frame (warm-ups done in the first frames' slack) shows here, in frames a player sees.
@@ -117,6 +119,7 @@ internal sealed class SceneRun
     private void OnFrameDone(World world, int frame, double ms)
     {
         var statistics = _presenter!.Scene.Statistics;
+        if (frame < TracedFrames) Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame {frame} {ms:0.00}"));
         if (frame == 0) FirstFrameMs = ms;
         else if (frame < _warmup && frame < SteadyEnd && ms > WorstWarmUpFrameMs)
         {
