@@ -51,6 +51,8 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
 
     /// <summary>Frames presented since the start-up load while the drawing is still warmed up in their spare time; -1 otherwise.</summary>
     private int _framesWarmingUp = -1;
+    /// <summary>The start-up scene's warm-up draws wait for the frames after its first (see <see cref="ShowsEffects"/>).</summary>
+    private bool _warmUpDeferred;
 
     /// <param name="font">The font being loaded ahead (<see cref="TextRenderer.LoadFontAhead"/>).</param>
     public FramePresenter(World world, Task<TextRenderer.LoadedFont> font)
@@ -107,7 +109,8 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     {
         _framesSinceStartUp = 0;
         _framesWarmingUp = 0;
-        PrepareNewScene(warmUpNow: false);
+        _warmUpDeferred = !ShowsEffects();
+        PrepareNewScene(warmUpNow: !_warmUpDeferred);
         LayOutUiAhead();
         RenderTargetCameras();
         // Into the back buffer, never shown: the first frame clears it and draws over it.
@@ -151,7 +154,7 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         _world.FindSystem<UiSystem>()?.Refresh();
     }
 
-    /// <param name="warmUpNow">False at start-up: the warm-up draws serve later frames, not the first (<see cref="WarmUpAfterStartUp"/>).</param>
+    /// <param name="warmUpNow">False for a start-up scene with no effects: the warm-up draws serve later frames, not the first (<see cref="WarmUpAfterStartUp"/>).</param>
     private void PrepareNewScene(bool warmUpNow = true)
     {
         if (_world.Scenes.LoadCount == _preparedLoad) return;
@@ -209,17 +212,27 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
 
     /// <summary>
     /// What the start-up scene's first frame does not draw waits for the frames after the covered
-    /// screen's steps, one step a frame so that none of them runs long: first the warm-up draws (no
-    /// particle or crowd of copies shows that early), then one shader variant a frame. Any scene
+    /// screen's steps, one step a frame so that none of them runs long: first the warm-up draws, if they
+    /// were held back (<see cref="ShowsEffects"/>), then one shader variant a frame. Any scene
     /// that needs a variant sooner makes it as it draws, so nothing depends on this having finished.
     /// </summary>
     private void WarmUpAfterStartUp()
     {
         int frame = _framesWarmingUp++;
         if (frame <= LastStartUpStep) return;
-        if (frame == LastStartUpStep + 1) _scene.WarmUpOnNextDraw();
+        if (_warmUpDeferred)
+        {
+            _warmUpDeferred = false;
+            _scene.WarmUpOnNextDraw();
+        }
         else if (!_scene.MakeNextShaderVariant()) _framesWarmingUp = -1;
     }
+
+    /// <summary>
+    /// Whether the scene has particles, trails or skid marks, which may show in its first frames (the
+    /// demo's burst does): their first draws then need the warm-up before the first picture.
+    /// </summary>
+    private bool ShowsEffects() => _registry.Particles.Count > 0 || _registry.Trails.Count > 0 || _registry.SkidMarks.Count > 0;
 
     /// <summary>
     /// Everything that makes up one picture, into the bound framebuffer. What a full-screen layer
