@@ -8,6 +8,7 @@ namespace Bookrun.Desktop.Drawing;
 /// An engine mesh on the GPU: per sub-mesh, one or more raylib meshes ("chunks") holding only the
 /// vertices that sub-mesh uses, split so none passes raylib's 16-bit index limit. A change of
 /// vertex data rewrites the buffers in place; a change of topology needs a new <see cref="GpuMesh"/>.
+/// A welded upload (<see cref="Upload"/>) keeps one copy of the vertices that look alike.
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
@@ -26,9 +27,10 @@ internal sealed unsafe class GpuMesh : IDisposable
         public required int[] Sources;
     }
 
-    private GpuMesh(EngineMesh source, Chunk[][] subMeshes)
+    private GpuMesh(EngineMesh source, Chunk[][] subMeshes, bool welded)
     {
         Source = source;
+        Welded = welded;
         _subMeshes = subMeshes;
         _largestEdges = new float[subMeshes.Length];
         Version = source.Version;
@@ -42,6 +44,12 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public int TopologyVersion { get; }
 
+    /// <summary>
+    /// Some chunk vertices stand for several engine vertices that looked alike at upload: a change of
+    /// vertex data may part them, so it needs a new upload rather than <see cref="Update"/>.
+    /// </summary>
+    public bool Welded { get; }
+
     public int SubMeshCount => _subMeshes.Length;
 
     /// <summary>Frame this mesh was last drawn in (the cache frees meshes left unused).</summary>
@@ -50,11 +58,22 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Part of the loaded scene (maybe switched off for now): kept however long it goes undrawn.</summary>
     public bool KeptForScene { get; set; }
 
-    public static GpuMesh Upload(EngineMesh source, bool dynamic)
+    /// <summary>
+    /// Uploads <paramref name="source"/>. <paramref name="weld"/>: within a chunk, engine vertices with the
+    /// same position, normal and colour share one vertex. Every corner of every triangle then reaches the
+    /// shaders with the same values as before, so the picture is the same, but the driver shades each such
+    /// vertex once: under software GL that vertex work, on the drawing thread, is most of a crowded frame,
+    /// and made-up meshes repeat many vertices (a cylinder's side lays each edge twice, a sphere's poles a
+    /// row of one point). UVs are left out of the likeness: no shader here reads them (the only texture is
+    /// raylib's one white pixel).
+    /// </summary>
+    public static GpuMesh Upload(EngineMesh source, bool dynamic, bool weld = false)
     {
         var subMeshes = new Chunk[source.SubMeshCount][];
         var stamp = new int[source.VertexCount];
         var local = new int[source.VertexCount];
+        var welder = weld ? new VertexWelder(source) : null;
+        bool welded = false;
         int chunkId = 0;
         for (int s = 0; s < subMeshes.Length; s++)
         {
@@ -73,6 +92,7 @@ internal sealed unsafe class GpuMesh : IDisposable
                     chunks.Add(Build(source, sources, indices, dynamic));
                     sources.Clear();
                     indices.Clear();
+                    welder?.Clear();
                     chunkId++;
                 }
                 for (int k = 0; k < 3; k++)
@@ -81,19 +101,93 @@ internal sealed unsafe class GpuMesh : IDisposable
                     if (stamp[v] != chunkId)
                     {
                         stamp[v] = chunkId;
-                        local[v] = sources.Count;
-                        sources.Add(v);
+                        int alike = welder?.FindOrAdd(v, sources) ?? -1;
+                        if (alike >= 0) welded = true;
+                        else
+                        {
+                            alike = sources.Count;
+                            sources.Add(v);
+                        }
+                        local[v] = alike;
                     }
                     indices.Add((ushort)local[v]);
                 }
             }
             if (indices.Count > 0) chunks.Add(Build(source, sources, indices, dynamic));
+            welder?.Clear();
             subMeshes[s] = chunks.ToArray();
         }
-        return new GpuMesh(source, subMeshes);
+        return new GpuMesh(source, subMeshes, welded);
     }
 
-    /// <summary>Rewrites positions, normals and colours from <paramref name="source"/> (same topology).</summary>
+    /// <summary>
+    /// A hash table over one chunk's vertices (their indices in its list of sources), for finding an
+    /// earlier one alike: plain arrays, so an upload compiles no framework code over our types.
+    /// </summary>
+    private sealed class VertexWelder
+    {
+        private readonly EngineMesh _source;
+        private int[] _slots = new int[256];
+        private int _count;
+
+        public VertexWelder(EngineMesh source) => _source = source;
+
+        public void Clear()
+        {
+            Array.Clear(_slots);
+            _count = 0;
+        }
+
+        /// <summary>The chunk vertex alike to engine vertex <paramref name="v"/>, or -1 after noting <paramref name="v"/> as the next one.</summary>
+        public int FindOrAdd(int v, List<int> sources)
+        {
+            if ((_count + 1) * 2 > _slots.Length) Grow(sources);
+            int mask = _slots.Length - 1;
+            for (int i = Hash(v) & mask; ; i = (i + 1) & mask)
+            {
+                int entry = _slots[i] - 1;
+                if (entry < 0)
+                {
+                    _slots[i] = sources.Count + 1;
+                    _count++;
+                    return -1;
+                }
+                if (Alike(sources[entry], v)) return entry;
+            }
+        }
+
+        private void Grow(List<int> sources)
+        {
+            var old = _slots;
+            _slots = new int[old.Length * 2];
+            int mask = _slots.Length - 1;
+            foreach (int stored in old)
+            {
+                if (stored == 0) continue;
+                int i = Hash(sources[stored - 1]) & mask;
+                while (_slots[i] != 0) i = (i + 1) & mask;
+                _slots[i] = stored;
+            }
+        }
+
+        private int Hash(int v)
+        {
+            int hash = _source.Vertices[v].GetHashCode();
+            if (_source.Normals.Length == _source.Vertices.Length) hash = hash * 31 + _source.Normals[v].GetHashCode();
+            // Spread the bits: the table's index takes only the low ones.
+            return (int)((uint)hash * 2654435769u >> 7);
+        }
+
+        private bool Alike(int a, int b)
+        {
+            var mesh = _source;
+            if (mesh.Vertices[a] != mesh.Vertices[b]) return false;
+            if (mesh.Normals.Length == mesh.Vertices.Length && mesh.Normals[a] != mesh.Normals[b]) return false;
+            return mesh.Colors is not { } colors || colors[a] == colors[b];
+        }
+    }
+
+    /// <summary>Rewrites positions, normals and colours from <paramref name="source"/> (same topology, not <see cref="Welded"/>).</summary>
     public void Update(EngineMesh source)
     {
         foreach (var chunks in _subMeshes)

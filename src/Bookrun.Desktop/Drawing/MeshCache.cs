@@ -5,6 +5,8 @@ namespace Bookrun.Desktop.Drawing;
 /// <summary>
 /// Engine meshes uploaded once and kept while a renderer shows them (in view or not): a new vertex
 /// version rewrites the buffers, a new topology re-uploads, and meshes no longer shown are freed after a while.
+/// Meshes not asked for as dynamic are welded (see <see cref="GpuMesh.Upload"/>); one that changes after
+/// all is uploaded again, as dynamic, since its alike vertices may have parted.
 /// </summary>
 internal sealed class MeshCache : IDisposable
 {
@@ -26,7 +28,7 @@ internal sealed class MeshCache : IDisposable
     {
         if (_meshes.TryGetValue(mesh, out var gpu))
         {
-            if (gpu.TopologyVersion != mesh.TopologyVersion)
+            if (gpu.TopologyVersion != mesh.TopologyVersion || (gpu.Welded && gpu.Version != mesh.Version))
             {
                 gpu.Dispose();
                 gpu = Upload(mesh, dynamic: true);
@@ -76,7 +78,7 @@ internal sealed class MeshCache : IDisposable
 
     private GpuMesh Upload(EngineMesh mesh, bool dynamic)
     {
-        var gpu = GpuMesh.Upload(mesh, dynamic);
+        var gpu = GpuMesh.Upload(mesh, dynamic, weld: !dynamic);
         _meshes[mesh] = gpu;
         Uploads++;
         return gpu;

@@ -175,7 +175,8 @@ internal sealed class StaticBatches : IDisposable
             merged = baked;
         }
         batch.Gpu?.Dispose();
-        batch.Gpu = GpuMesh.Upload(merged, dynamic: false);
+        // The merged mesh is the batch's own and never changes: its alike vertices stay alike.
+        batch.Gpu = GpuMesh.Upload(merged, dynamic: false, weld: true);
         batch.Materials = drawnWith;
         batch.LocalBounds = merged.Bounds;
         batch.BuiltCount = batch.Count;
