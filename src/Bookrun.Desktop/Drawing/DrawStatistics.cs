@@ -19,6 +19,9 @@ internal sealed class DrawStatistics
 
     public int Culled { get; private set; }
 
+    /// <summary>Times the view handed what it had drawn so far to the rasteriser (see <see cref="SceneDrawer"/>).</summary>
+    public int HandOffs { get; private set; }
+
     /// <summary>Mesh draws fogged per vertex (plain surfaces of small triangles).</summary>
     public int VertexFogged { get; private set; }
 
@@ -34,11 +37,14 @@ internal sealed class DrawStatistics
         Triangles = 0;
         Culled = 0;
         VertexFogged = 0;
+        HandOffs = 0;
     }
 
     public void CountCulled() => Culled++;
 
     public void CountVertexFogged() => VertexFogged++;
+
+    public void CountHandOff() => HandOffs++;
 
     /// <summary>A draw that is not an uploaded mesh (immediate-mode quads and strips).</summary>
     public void CountImmediate(int triangles)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bookrun.Desktop.Platform;
 using Bookrun.Engine.Core;
 using Bookrun.Engine.Rendering;
 using Raylib_cs;
@@ -16,6 +17,9 @@ internal sealed class SceneDrawer : IDisposable
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
 
+    /// <summary>Triangles a view sends between two hand-offs to the rasteriser (see <see cref="HandOffToRasteriser"/>).</summary>
+    public const int TrianglesPerHandOff = 30_000;
+
     /// <summary>Surfaces with no material: a light neutral grey.</summary>
     private static readonly EngineColor DefaultColor = new(0.8f, 0.8f, 0.8f);
 
@@ -29,6 +33,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly List<QueuedDraw> _opaque = new(512);
     private readonly List<QueuedDraw> _transparent = new(64);
     private long _refreshedFrame = -1;
+    private int _handedOffAtTriangles;
 
     private static readonly Comparison<QueuedDraw> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private static readonly Comparison<QueuedDraw> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
@@ -102,6 +107,7 @@ internal sealed class SceneDrawer : IDisposable
     public void Draw(RenderRegistry registry, Camera camera, int width, int height, long frame)
     {
         Statistics.Reset();
+        _handedOffAtTriangles = 0;
         var view = new ViewMatrices(camera, width / (float)Math.Max(1, height));
         DrawBackground(camera, view, width, height);
 
@@ -211,9 +217,25 @@ internal sealed class SceneDrawer : IDisposable
         {
             var draw = _opaque[i];
             if (!_copies.DrawAsCopies(i, draw, _shader, DefaultColor, Statistics)) DrawOne(draw);
+            HandOffToRasteriser();
         }
         _copies.FinishView(_opaque, _shader, DefaultColor, Statistics);
         _opaque.Clear();
+    }
+
+    /// <summary>
+    /// Under software GL this thread shades and bins every vertex itself, and the worker threads fill
+    /// the pixels only once the frame is flushed, normally at the swap: a crowded view paid the two one
+    /// after the other. Flushed every so many triangles, the workers fill the pixels of what is already
+    /// drawn while this thread goes on with the rest (the 2,000-primitive scene: about a tenth off its
+    /// frame). Few hand-offs, and none in a light view: each costs the workers a pass over the tiles.
+    /// </summary>
+    private void HandOffToRasteriser()
+    {
+        if (Statistics.Triangles - _handedOffAtTriangles < TrianglesPerHandOff) return;
+        _handedOffAtTriangles = Statistics.Triangles;
+        GlFlush.Run();
+        Statistics.CountHandOff();
     }
 
     /// <summary>

@@ -8,7 +8,7 @@ using Bookrun.Testing;
 
 namespace Bookrun.Desktop.Tests.Window;
 
-/// <summary>What reaches the GPU and when: uploads, in-place updates, 16-bit splits and static batches.</summary>
+/// <summary>What reaches the GPU and when: uploads, welds, in-place updates, 16-bit splits, static batches and hand-offs to the rasteriser.</summary>
 public sealed class GpuMeshTests
 {
     private static GameWindow OpenHiddenWindow()
@@ -64,6 +64,86 @@ public sealed class GpuMeshTests
 
         cache.Sweep(4 + MeshCache.FramesKeptUnused + 1);
         Assert.Equal(0, cache.Count);
+    }
+
+    [SkippableFact]
+    public void Alike_vertices_of_a_mesh_that_is_not_dynamic_go_up_once_until_it_changes()
+    {
+        using var window = OpenHiddenWindow();
+        using var cache = new MeshCache();
+        // Each side edge is laid twice; the ends' rims and centres are their own.
+        var mesh = Primitives.Cylinder(0.5f, 1f, 10);
+        var welded = cache.Get(mesh, dynamic: false, frame: 1);
+        Assert.True(welded.Welded);
+        Assert.InRange(welded.ChunkVertexCounts(0)[0], 1, mesh.VertexCount - 9);
+        // A skinned figure's vertices part every frame: nothing is welded.
+        var dynamic = Primitives.Cylinder(0.5f, 1f, 10);
+        Assert.Equal(new[] { dynamic.VertexCount }, cache.Get(dynamic, dynamic: true, frame: 1).ChunkVertexCounts(0));
+
+        // A change may part alike vertices: uploaded again, one for one, and kept that way.
+        mesh.Vertices[0] += Vector3.UnitY;
+        mesh.MarkChanged();
+        var parted = cache.Get(mesh, dynamic: false, frame: 2);
+        Assert.NotSame(welded, parted);
+        Assert.False(parted.Welded);
+        Assert.Equal(new[] { mesh.VertexCount }, parted.ChunkVertexCounts(0));
+        mesh.MarkChanged();
+        Assert.Same(parted, cache.Get(mesh, dynamic: false, frame: 3));
+    }
+
+    [SkippableFact]
+    public void Welded_meshes_draw_the_same_pixels_as_the_vertices_they_stand_for()
+    {
+        using var window = OpenHiddenWindow();
+        using var test = new TestWorld();
+        var world = test.World;
+        var camera = world.CreateObject("Camera");
+        camera.Transform.Position = new Vector3(0f, 3f, -6f);
+        camera.Transform.LookAt(Vector3.Zero);
+        camera.AddComponent<Camera>();
+        var meshes = new[] { Primitives.Sphere(0.9f, 10), Primitives.Cylinder(0.7f, 1.6f, 10), Primitives.Cone(0.8f, 1.6f, 10) };
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            var shape = world.CreateObject($"Shape {i}");
+            shape.Transform.Position = new Vector3((i - 1) * 2.2f, 0f, 0f);
+            shape.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(i * 0.7f, 0.3f, 0f);
+            var renderer = shape.AddComponent<MeshRenderer>();
+            renderer.Mesh = meshes[i];
+            renderer.Material = new Material($"Colour {i}", new Color(0.3f + i * 0.2f, 0.5f, 0.8f - i * 0.2f));
+        }
+
+        var welded = OffscreenScene.Draw(world, 320, 180, frames: 1, out _);
+        // Marked changed (nothing moved) before the second frame: drawn from a plain upload.
+        var plain = OffscreenScene.Draw(world, 320, 180, frames: 2, out _, beforeFrame: f => { if (f == 2) foreach (var m in meshes) m.MarkChanged(); });
+
+        Assert.True(Pixels.Differences(welded, plain, 0, 0, 320, 180, tolerance: 0) == 0, Pixels.FirstDifference(welded, plain, tolerance: 0));
+        var sky = Pixels.At(plain, 2, 2);
+        Assert.True(Pixels.Count(plain, 0, 0, 320, 180, p => p != sky) > 5_000);
+    }
+
+    [SkippableTheory]
+    [InlineData(1, 0)]
+    [InlineData(16, 2)]
+    public void A_crowded_view_hands_its_first_triangles_to_the_rasteriser_before_it_is_done(int spheres, int handOffs)
+    {
+        using var window = OpenHiddenWindow();
+        using var test = new TestWorld();
+        var world = test.World;
+        var camera = world.CreateObject("Camera");
+        camera.Transform.Position = new Vector3(0f, 0f, -20f);
+        camera.AddComponent<Camera>();
+        // 3,968 triangles a sphere: sixteen make two hand-offs' worth.
+        var mesh = Primitives.Sphere(0.5f, 64);
+        for (int i = 0; i < spheres; i++)
+        {
+            var sphere = world.CreateObject($"Sphere {i}");
+            sphere.Transform.Position = new Vector3(i % 4 * 1.5f, i / 4 * 1.5f, 0f);
+            sphere.AddComponent<MeshRenderer>().Mesh = mesh;
+        }
+
+        OffscreenScene.Draw(world, 320, 180, frames: 1, out var statistics);
+        Assert.Equal(spheres * mesh.Triangles.Length / 3, statistics.Triangles);
+        Assert.Equal(handOffs, statistics.HandOffs);
     }
 
     [SkippableFact]
