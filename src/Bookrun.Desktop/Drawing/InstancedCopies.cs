@@ -122,11 +122,16 @@ internal sealed class InstancedCopies
         return slot;
     }
 
-    /// <summary>Makes a throwaway table of sets and finds a key in it, on the calling thread (a worker; see <see cref="_slots"/>).</summary>
+    /// <summary>
+    /// Makes a throwaway table of sets, finds a key in it and sweeps it out again, on the calling thread
+    /// (a worker; see <see cref="_slots"/>). The first set a real sweep forgot compiled the forgetting
+    /// (three methods, about a millisecond), in a frame of play: in the run, four frames after a crash.
+    /// </summary>
     public static void WarmUpAhead()
     {
         var slots = new Dictionary<Key, int>(1, KeyComparer.Instance);
         CollectionsMarshal.GetValueRefOrAddDefault(slots, default, out _);
+        ForgetStale(slots, new Copies[1], new List<Key>(1), new FreeSlots(1), frame: 1, frames: 0);
     }
 
     /// <summary>
@@ -171,12 +176,16 @@ internal sealed class InstancedCopies
     /// <summary>Forgets sets not seen for <paramref name="frames"/> frames (their meshes may be gone).</summary>
     public void Sweep(long frame, int frames)
     {
-        if (_slots is null) return;
-        foreach (var (key, slot) in _slots)
-            if (frame - _sets[slot].Frame > frames) _stale.Add(key);
-        foreach (var key in _stale)
-            if (_slots.Remove(key, out int slot)) _freeSlots.Push(slot);
-        _stale.Clear();
+        if (_slots is not null) ForgetStale(_slots, _sets, _stale, _freeSlots, frame, frames);
+    }
+
+    private static void ForgetStale(Dictionary<Key, int> slots, Copies[] sets, List<Key> stale, FreeSlots freeSlots, long frame, int frames)
+    {
+        foreach (var (key, slot) in slots)
+            if (frame - sets[slot].Frame > frames) stale.Add(key);
+        foreach (var key in stale)
+            if (slots.Remove(key, out int slot)) freeSlots.Push(slot);
+        stale.Clear();
     }
 
     /// <summary>

@@ -33,9 +33,16 @@ internal sealed class SweepAndPrune
     // Room up front for a busy scene, as for the collider slots.
     private const int InitialEntries = 1024;
 
-    // The runtime makes its sorting helper for a key and item type at the first sort of two or more:
-    // made here, as the physics is set up, not in the first step that meets two new colliders.
-    static SweepAndPrune() => new float[2].AsSpan().Sort(new Entry[2].AsSpan());
+    // The runtime makes its sorting helper for a key and item type at the first sort of two or more,
+    // and its partitioning at the first sort of more than 16 out of order: both made here, as the
+    // physics is set up, not in the steps that first meet them (the partitioning cost a step in the
+    // middle of a ride 0.6-1 ms).
+    static SweepAndPrune()
+    {
+        var keys = new float[64];
+        for (int i = 0; i < keys.Length; i++) keys[i] = i * 37 % 64;
+        keys.AsSpan().Sort(new Entry[keys.Length].AsSpan());
+    }
 
     private Entry[] _entries = new Entry[InitialEntries];
     private Entry[] _loners = new Entry[InitialEntries];
