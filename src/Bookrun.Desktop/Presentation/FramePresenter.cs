@@ -249,9 +249,9 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         else
         {
             DrawGame(width, height);
-            // No frame is longer than the clock's longest: an interstitial due within it may open in
-            // the next frame, which then starts from this picture instead of drawing the game again.
-            if (ads is not null && !_inTextureMode && ads.SecondsUntilInterstitial <= Clock.MaximumFrameTime)
+            // An interstitial due within the next frame opens in it, and that frame then starts from
+            // this picture instead of drawing the game again.
+            if (ads is not null && !_inTextureMode && ads.SecondsUntilInterstitial <= NextFrameAtMost())
                 _held.KeepGame(_world.Clock.FrameCount, width, height);
         }
         if (ads?.ShowingInterstitial is null) _held.Release();
@@ -264,6 +264,15 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         }
         if (_world.Debug) DrawDebugOverlay();
     }
+
+    /// <summary>
+    /// How long the next frame is taken to be at most, for keeping a copy of this one: twice this
+    /// frame's step, and never more than the clock's longest. Each copy costs a frame 0.3-0.4 ms
+    /// under software GL, and the longest (0.1 s) kept one in each of the six frames before an ad at
+    /// 60 frames a second, the game-over panel's frames, where two do. A frame more than twice as long
+    /// as the one before it opens the ad by drawing the game once more, as with no copy at all.
+    /// </summary>
+    private float NextFrameAtMost() => MathF.Min(2f * _world.Clock.UnscaledDeltaTime, Clock.MaximumFrameTime);
 
     /// <summary>The game itself: the 3-D scene, the UI canvases and the GUI pass.</summary>
     private void DrawGame(int width, int height)
