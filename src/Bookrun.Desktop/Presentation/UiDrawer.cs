@@ -35,7 +35,11 @@ internal sealed class UiDrawer
             if (item.Clip.Width <= 0f || item.Clip.Height <= 0f) continue;
             switch (item.Graphic)
             {
-                case UiImage image: DrawImage(image, item.Rect, item.Scale); break;
+                case UiImage image:
+                    // A dialog's shade and its card go together, most of the card blended once.
+                    if (i + 1 < drawList.Count && ShadedCard.TryDraw(item, drawList[i + 1], screen)) i++;
+                    else DrawImage(image, item.Rect, item.Scale);
+                    break;
                 case UiText text:
                     _layout.Draw(text.Text, item.Rect, text.FontSize * item.Scale, RaylibColors.From(text.DrawColor), text.Align, text.Wrap);
                     break;
@@ -58,23 +62,43 @@ internal sealed class UiDrawer
         }
     }
 
-    private static void DrawImage(UiImage image, Rect rect, float scale)
+    /// <summary>An image's fill colour, its material's colour applied.</summary>
+    public static Color FillOf(UiImage image)
     {
         var color = image.DrawColor;
         if (image.Material is { } material) color *= material.Color;
-        var fill = RaylibColors.From(color);
-        var r = ToRaylib(rect);
+        return RaylibColors.From(color);
+    }
+
+    /// <summary>The corner radius a rounded image is drawn with: its own, at most half its shorter side.</summary>
+    public static float CornerRadius(UiImage image, Rect rect, float scale) => MathF.Min(image.CornerRadius * scale, MathF.Min(rect.Width, rect.Height) * 0.5f);
+
+    /// <summary>The fill of a rectangle or rounded rectangle image, in <paramref name="fill"/>.</summary>
+    public static void DrawFill(UiImage image, Rect rect, float scale, Color fill)
+    {
+        if (fill.A == 0) return;
+        if (image.Shape == UiImageShape.RoundedRectangle) Raylib.DrawRectangleRounded(ToRaylib(rect), Roundness(rect, image.CornerRadius * scale), RoundSegments, fill);
+        else Raylib.DrawRectangleRec(ToRaylib(rect), fill);
+    }
+
+    /// <summary>The outline of a rectangle or rounded rectangle image, if it has one.</summary>
+    public static void DrawOutline(UiImage image, Rect rect, float scale)
+    {
+        float outline = image.OutlineWidth * scale;
+        if (outline <= 0f) return;
+        var outlineColor = RaylibColors.From(image.OutlineColor * image.Tint);
+        if (image.Shape == UiImageShape.RoundedRectangle)
+            Raylib.DrawRectangleRoundedLinesEx(ToRaylib(rect), Roundness(rect, image.CornerRadius * scale), RoundSegments, outline, outlineColor);
+        else Raylib.DrawRectangleLinesEx(ToRaylib(rect), outline, outlineColor);
+    }
+
+    private static void DrawImage(UiImage image, Rect rect, float scale)
+    {
+        var fill = FillOf(image);
         float outline = image.OutlineWidth * scale;
         var outlineColor = RaylibColors.From(image.OutlineColor * image.Tint);
         switch (image.Shape)
         {
-            case UiImageShape.RoundedRectangle:
-            {
-                float roundness = Roundness(rect, image.CornerRadius * scale);
-                if (fill.A > 0) Raylib.DrawRectangleRounded(r, roundness, RoundSegments, fill);
-                if (outline > 0f) Raylib.DrawRectangleRoundedLinesEx(r, roundness, RoundSegments, outline, outlineColor);
-                break;
-            }
             case UiImageShape.Ellipse:
             {
                 var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
@@ -90,8 +114,8 @@ internal sealed class UiDrawer
                 Raylib.DrawTriangle(new Vector2(rect.X + rect.Width * 0.5f, rect.Y), new Vector2(rect.X, rect.Bottom), new Vector2(rect.Right, rect.Bottom), fill);
                 break;
             default:
-                if (fill.A > 0) Raylib.DrawRectangleRec(r, fill);
-                if (outline > 0f) Raylib.DrawRectangleLinesEx(r, outline, outlineColor);
+                DrawFill(image, rect, scale, fill);
+                DrawOutline(image, rect, scale);
                 break;
         }
     }
