@@ -66,6 +66,7 @@ internal sealed class TemplateCopier
     /// <summary>Makes <paramref name="count"/> copies of <paramref name="template"/> that are not in the scene yet.</summary>
     public void Prepare(SceneObject template, int count)
     {
+        PreparedCopy.CompileJoinAhead();
         if (!_prepared.TryGetValue(template, out var waiting)) _prepared[template] = waiting = new Queue<PreparedCopy>();
         try
         {
@@ -350,6 +351,8 @@ internal sealed class TemplateCopier
     /// </summary>
     private sealed class PreparedCopy(SceneObject root, List<SceneObject> objects)
     {
+        private static int s_joinCompiled;
+
         public SceneObject Root { get; } = root;
 
         public int ObjectCount => objects?.Count ?? 0;
@@ -358,6 +361,11 @@ internal sealed class TemplateCopier
         /// The objects take their places in the creation order and the components their serials exactly
         /// as a copy made now would; creation and enabling follow at the end of the caller's batch.
         /// </summary>
+        // The join walks every object and component of a copy once, all in one frame (the run's road:
+        // ~5,900 objects in its first). Precompiled, it ran about twice as slowly as the runtime's
+        // later recompilation: compiled by the JIT instead, ahead (see CompileJoinAhead), it is quick
+        // from its first call.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public SceneObject JoinScene(World world, Transform? parent)
         {
             foreach (var obj in objects) world.ListObject(obj);
@@ -370,6 +378,16 @@ internal sealed class TemplateCopier
                 for (int i = 0; i < components.Count; i++) world.Lifecycle.JoinMadeAhead(components[i]);
             }
             return Root;
+        }
+
+        /// <summary>
+        /// Compiles <see cref="JoinScene"/> now, once per process, on the thread making copies ahead
+        /// (the load's worker), so that the frame the copies join in does not compile it.
+        /// </summary>
+        public static void CompileJoinAhead()
+        {
+            if (Interlocked.Exchange(ref s_joinCompiled, 1) != 0) return;
+            RuntimeHelpers.PrepareMethod(typeof(PreparedCopy).GetMethod(nameof(JoinScene))!.MethodHandle);
         }
 
         /// <summary>The copy is dropped without joining: the room its components were counted for is given back.</summary>
