@@ -103,19 +103,15 @@ public sealed class TrailRenderer : Renderer
         return 2 * n;
     }
 
+    /// <summary>Room for the points is made as the trail is made (in its scene's load), not in the first frame it samples in.</summary>
+    protected override void OnCreated() => FitRoom();
+
     protected override void OnAfterFrame() => Sample(Transform.Position, World.Clock.Time);
 
     /// <summary>Ages points out and lays a new one at <paramref name="position"/> when emitting; the frame calls it.</summary>
     internal void Sample(Vector3 position, float now)
     {
-        int capacity = Math.Max(2, MaxPoints);
-        if (_positions.Length != capacity)
-        {
-            _positions = new Vector3[capacity];
-            _births = new float[capacity];
-            _first = 0;
-            _count = 0;
-        }
+        int capacity = FitRoom();
         int before = _count;
         while (_count > 0 && now - _births[_first] > Time)
         {
@@ -141,5 +137,17 @@ public sealed class TrailRenderer : Renderer
             }
         }
         if (changed) Version++;
+    }
+
+    /// <summary>Room for <see cref="MaxPoints"/> points (at least two); a new size starts the ribbon afresh. Returns the room.</summary>
+    private int FitRoom()
+    {
+        int capacity = Math.Max(2, MaxPoints);
+        if (_positions.Length == capacity) return capacity;
+        _positions = new Vector3[capacity];
+        _births = new float[capacity];
+        _first = 0;
+        _count = 0;
+        return capacity;
     }
 }
