@@ -17,8 +17,14 @@ internal sealed class OverlapTracker
         public int SlotB => (int)(uint)slots;
     }
 
-    // As for the broad phase: the runtime's sorting helper for these types is made as the physics is set up.
-    static OverlapTracker() => new ulong[2].AsSpan().Sort(new ulong[2].AsSpan());
+    // As for the broad phase: the runtime's sorting helper for these types, and the spans of pairs
+    // handed out, are compiled as the physics is set up rather than in its first step.
+    static OverlapTracker()
+    {
+        new ulong[2].AsSpan(0, 2).Sort(new ulong[2].AsSpan(0, 2));
+        ReadOnlySpan<Pair> began = new Pair[1].AsSpan(0, 1);
+        _ = began.Length;
+    }
 
     // Keys and slots in parallel arrays: sorting primitive keys allocates nothing.
     private ulong[] _previousKeys = new ulong[64];

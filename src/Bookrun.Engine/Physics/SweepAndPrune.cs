@@ -36,12 +36,12 @@ internal sealed class SweepAndPrune
     // The runtime makes its sorting helper for a key and item type at the first sort of two or more,
     // and its partitioning at the first sort of more than 16 out of order: both made here, as the
     // physics is set up, not in the steps that first meet them (the partitioning cost a step in the
-    // middle of a ride 0.6-1 ms).
+    // middle of a ride 0.6-1 ms). Spans cut as a step cuts them, so that their code is made here too.
     static SweepAndPrune()
     {
         var keys = new float[64];
         for (int i = 0; i < keys.Length; i++) keys[i] = i * 37 % 64;
-        keys.AsSpan().Sort(new Entry[keys.Length].AsSpan());
+        keys.AsSpan(0, keys.Length).Sort(new Entry[keys.Length].AsSpan(0, keys.Length));
     }
 
     private Entry[] _entries = new Entry[InitialEntries];

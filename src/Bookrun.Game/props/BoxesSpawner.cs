@@ -23,13 +23,16 @@ public sealed class BoxesSpawner : Component
 
     /// <summary>
     /// The boxes are copied during the scene's load, and the 2-D physics they join is made then too
-    /// (its first body made it in the first frame, ~1 ms): the first frame only takes them.
+    /// (its first body made it in the first frame, ~1 ms): the first frame only takes them. The
+    /// colour list is read once as well: the runtime compiles a list's code for this element type at
+    /// its first use, which would otherwise be in the first frame.
     /// </summary>
     protected override void OnCreated()
     {
         if (boxPrefab is not { IsTemplate: true } || num <= 0) return;
         World.PrepareCopies(boxPrefab, num);
         World.GetSystem<Physics2DWorld>();
+        if (colors is { Count: > 0 }) _ = colors[0];
     }
 
     protected override void OnFirstFrame()
