@@ -270,6 +270,15 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
     }
 
+    /// <summary>Triangles one draw of sub-mesh <paramref name="subMesh"/> sends.</summary>
+    public int TriangleCount(int subMesh)
+    {
+        if ((uint)subMesh >= (uint)_subMeshes.Length) return 0;
+        int triangles = 0;
+        foreach (var chunk in _subMeshes[subMesh]) triangles += chunk.Mesh.TriangleCount;
+        return triangles;
+    }
+
     /// <summary>Draw calls one draw of sub-mesh <paramref name="subMesh"/> costs.</summary>
     public int ChunkCount(int subMesh) => (uint)subMesh < (uint)_subMeshes.Length ? _subMeshes[subMesh].Length : 0;
 

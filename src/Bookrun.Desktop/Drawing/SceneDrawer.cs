@@ -17,8 +17,8 @@ internal sealed class SceneDrawer : IDisposable
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
 
-    /// <summary>Triangles a view sends between two hand-offs to the rasteriser (see <see cref="HandOffToRasteriser"/>).</summary>
-    public const int TrianglesPerHandOff = 30_000;
+    /// <summary>Solid triangles a view must queue to be handed to the rasteriser partway (see <see cref="HandOffToRasteriser"/>).</summary>
+    public const int TrianglesWorthAHandOff = 8_000;
 
     /// <summary>Surfaces with no material: a light neutral grey.</summary>
     private static readonly EngineColor DefaultColor = new(0.8f, 0.8f, 0.8f);
@@ -33,7 +33,8 @@ internal sealed class SceneDrawer : IDisposable
     private readonly List<QueuedDraw> _opaque = new(512);
     private readonly List<QueuedDraw> _transparent = new(64);
     private long _refreshedFrame = -1;
-    private int _handedOffAtTriangles;
+    /// <summary>The view's triangle count at which its solid draws are handed to the rasteriser; past it, done.</summary>
+    private int _handOffAtTriangles = int.MaxValue;
 
     private static readonly Comparison<QueuedDraw> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private static readonly Comparison<QueuedDraw> FarthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
@@ -107,7 +108,6 @@ internal sealed class SceneDrawer : IDisposable
     public void Draw(RenderRegistry registry, Camera camera, int width, int height, long frame)
     {
         Statistics.Reset();
-        _handedOffAtTriangles = 0;
         var view = new ViewMatrices(camera, width / (float)Math.Max(1, height));
         DrawBackground(camera, view, width, height);
 
@@ -213,11 +213,12 @@ internal sealed class SceneDrawer : IDisposable
             return;
         }
         _copies.Gather(_opaque, frame);
+        PlanHandOff();
         for (int i = 0; i < _opaque.Count; i++)
         {
             var draw = _opaque[i];
             if (!_copies.DrawAsCopies(i, draw, _shader, DefaultColor, Statistics)) DrawOne(draw);
-            HandOffToRasteriser();
+            if (Statistics.Triangles >= _handOffAtTriangles) HandOffToRasteriser();
         }
         _copies.FinishView(_opaque, _shader, DefaultColor, Statistics);
         _opaque.Clear();
@@ -225,15 +226,22 @@ internal sealed class SceneDrawer : IDisposable
 
     /// <summary>
     /// Under software GL this thread shades and bins every vertex itself, and the worker threads fill
-    /// the pixels only once the frame is flushed, normally at the swap: a crowded view paid the two one
-    /// after the other. Flushed every so many triangles, the workers fill the pixels of what is already
-    /// drawn while this thread goes on with the rest (the 2,000-primitive scene: about a tenth off its
-    /// frame). Few hand-offs, and none in a light view: each costs the workers a pass over the tiles.
+    /// the pixels only once the frame is flushed, normally at the swap: a view paid the two one after the
+    /// other. Flushed once half its solid triangles are drawn, the workers fill the sky and that half
+    /// while this thread bins the other (measured frame against frame in one process: the 2,000-primitive
+    /// scene −10 to −14 %, the showcase −12 %, the run −8 %). Once only, and not in a light view: every
+    /// flush costs the workers a pass over all the tiles, and two or more came out slower than one.
     /// </summary>
+    private void PlanHandOff()
+    {
+        int triangles = 0;
+        foreach (var draw in _opaque) triangles += draw.Mesh.TriangleCount(draw.SubMesh);
+        _handOffAtTriangles = triangles >= TrianglesWorthAHandOff ? Statistics.Triangles + triangles / 2 : int.MaxValue;
+    }
+
     private void HandOffToRasteriser()
     {
-        if (Statistics.Triangles - _handedOffAtTriangles < TrianglesPerHandOff) return;
-        _handedOffAtTriangles = Statistics.Triangles;
+        _handOffAtTriangles = int.MaxValue;
         GlFlush.Run();
         Statistics.CountHandOff();
     }

@@ -123,8 +123,9 @@ public sealed class GpuMeshTests
 
     [SkippableTheory]
     [InlineData(1, 0)]
-    [InlineData(16, 2)]
-    public void A_crowded_view_hands_its_first_triangles_to_the_rasteriser_before_it_is_done(int spheres, int handOffs)
+    [InlineData(3, 1)]
+    [InlineData(16, 1)]
+    public void A_view_hands_its_first_half_to_the_rasteriser_before_it_is_done_unless_it_is_light(int spheres, int handOffs)
     {
         using var window = OpenHiddenWindow();
         using var test = new TestWorld();
@@ -132,7 +133,7 @@ public sealed class GpuMeshTests
         var camera = world.CreateObject("Camera");
         camera.Transform.Position = new Vector3(0f, 0f, -20f);
         camera.AddComponent<Camera>();
-        // 3,968 triangles a sphere: sixteen make two hand-offs' worth.
+        // 3,968 triangles a sphere: one is a light view.
         var mesh = Primitives.Sphere(0.5f, 64);
         for (int i = 0; i < spheres; i++)
         {
