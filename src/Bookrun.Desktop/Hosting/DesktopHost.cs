@@ -124,8 +124,22 @@ public static class DesktopHost
             // stop one of the first frames for ten milliseconds and more. Here, while the window is
             // still opening, the main thread is in native code and does not stop for it.
             GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+            // The first calls of our code, made in the first frames, are readied beside the window.
+            CodeWarmUp.StartAhead(CodeOf(world));
             return world;
         });
+
+    /// <summary>The engine's and the host's assemblies, and those the components on the loaded scene's top objects come from (the game's).</summary>
+    private static HashSet<System.Reflection.Assembly> CodeOf(World world)
+    {
+        var assemblies = new HashSet<System.Reflection.Assembly> { typeof(World).Assembly, typeof(DesktopHost).Assembly };
+        foreach (var obj in world.Objects)
+        {
+            if (obj.Transform.Parent is not null) continue;
+            foreach (var component in obj.Components) assemblies.Add(component.GetType().Assembly);
+        }
+        return assemblies;
+    }
 
     private static void RunLoop(World world, HostOptions options, FrameLoop loop, GameWindow? window, DesktopAudio? audio, bool replay, Interrupt interrupt)
     {
