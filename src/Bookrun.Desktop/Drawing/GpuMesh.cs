@@ -20,11 +20,29 @@ internal sealed unsafe class GpuMesh : IDisposable
     private int _edgesVersion = -1;
     private bool _disposed;
 
+    /// <summary>raylib's slot for a mesh's index buffer among its buffer ids.</summary>
+    private const int IndexBufferSlot = 6;
+
+    /// <summary>
+    /// How far past edge-on (the sine of the angle) a face may turn away and still be sent. GL decides
+    /// a face's side from its corners snapped to the screen, and for a face seen nearly edge-on that can
+    /// come out either way; one this far turned away it cannot.
+    /// </summary>
+    private const float EdgeOnMargin = 0.02f;
+
     private sealed class Chunk
     {
         public Mesh Mesh;
         /// <summary>For each chunk vertex, the engine vertex it copies.</summary>
         public required int[] Sources;
+        /// <summary>Triangles a draw sends: all of them, or those <see cref="GpuMesh.ShowFacing"/> last kept.</summary>
+        public int DrawnTriangles;
+        /// <summary>With back faces dropped: every triangle's corners, and its plane (unit normal, offset from the origin).</summary>
+        public ushort[]? AllIndices;
+        public Vector4[]? Planes;
+        /// <summary>A sphere round the chunk's vertices.</summary>
+        public Vector3 Centre;
+        public float Radius;
     }
 
     private GpuMesh(EngineMesh source, Chunk[][] subMeshes, bool welded)
@@ -67,7 +85,10 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// row of one point). UVs are left out of the likeness: no shader here reads them (the only texture is
     /// raylib's one white pixel).
     /// </summary>
-    public static GpuMesh Upload(EngineMesh source, bool dynamic, bool weld = false)
+    /// <para><paramref name="dropsBackFaces"/>: each triangle's plane is kept, so <see cref="ShowFacing"/> can leave
+    /// out of the index buffers the triangles that face away from a view point (GL culls them anyway, after shading
+    /// their corners and setting each up; in a field of solid shapes about half face away).</para>
+    public static GpuMesh Upload(EngineMesh source, bool dynamic, bool weld = false, bool dropsBackFaces = false)
     {
         var subMeshes = new Chunk[source.SubMeshCount][];
         var stamp = new int[source.VertexCount];
@@ -89,7 +110,7 @@ internal sealed unsafe class GpuMesh : IDisposable
                     if (stamp[triangles[t + k]] != chunkId) fresh++;
                 if (sources.Count + fresh > MaxVerticesPerChunk)
                 {
-                    chunks.Add(Build(source, sources, indices, dynamic));
+                    chunks.Add(Build(source, sources, indices, dynamic, dropsBackFaces));
                     sources.Clear();
                     indices.Clear();
                     welder?.Clear();
@@ -113,7 +134,7 @@ internal sealed unsafe class GpuMesh : IDisposable
                     indices.Add((ushort)local[v]);
                 }
             }
-            if (indices.Count > 0) chunks.Add(Build(source, sources, indices, dynamic));
+            if (indices.Count > 0) chunks.Add(Build(source, sources, indices, dynamic, dropsBackFaces));
             welder?.Clear();
             subMeshes[s] = chunks.ToArray();
         }
@@ -206,13 +227,17 @@ internal sealed unsafe class GpuMesh : IDisposable
     public void Draw(int subMesh, Material material, in Matrix4x4 rlTransform, DrawStatistics statistics)
     {
         if ((uint)subMesh >= (uint)_subMeshes.Length) return;
-        int triangles = 0;
+        int triangles = 0, draws = 0;
         foreach (var chunk in _subMeshes[subMesh])
         {
-            Raylib.DrawMesh(chunk.Mesh, material, rlTransform);
-            triangles += chunk.Mesh.TriangleCount;
+            if (chunk.DrawnTriangles == 0) continue;
+            var mesh = chunk.Mesh;
+            mesh.TriangleCount = chunk.DrawnTriangles;
+            Raylib.DrawMesh(mesh, material, rlTransform);
+            triangles += chunk.DrawnTriangles;
+            draws++;
         }
-        statistics.CountMesh(_subMeshes[subMesh].Length, triangles);
+        statistics.CountMesh(draws, triangles);
         statistics.Recording?.Add(new DrawStatistics.RecordedDraw(Source, subMesh, material.Maps[(int)MaterialMapIndex.Albedo].Color, rlTransform));
     }
 
@@ -275,8 +300,51 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         if ((uint)subMesh >= (uint)_subMeshes.Length) return 0;
         int triangles = 0;
-        foreach (var chunk in _subMeshes[subMesh]) triangles += chunk.Mesh.TriangleCount;
+        foreach (var chunk in _subMeshes[subMesh]) triangles += chunk.DrawnTriangles;
         return triangles;
+    }
+
+    /// <summary>
+    /// For a mesh uploaded to drop back faces: draws from now on send only the triangles that face
+    /// <paramref name="viewPoint"/> (in the mesh's own space, placed by a transform that does not mirror),
+    /// or that are too near edge-on to tell; null sends them all. What GL would draw is unchanged.
+    /// </summary>
+    public void ShowFacing(Vector3? viewPoint)
+    {
+        foreach (var chunks in _subMeshes)
+            foreach (var chunk in chunks)
+            {
+                if (chunk.AllIndices is not { } all || chunk.Planes is not { } planes) continue;
+                var target = chunk.Mesh.IndicesAs<ushort>();
+                int kept = 0;
+                if (viewPoint is not { } eye)
+                {
+                    all.CopyTo(target);
+                    kept = planes.Length;
+                }
+                else
+                {
+                    // Any corner is at most this far from the eye: a face turned away by more than the
+                    // margin's angle has its plane at least this far past the eye.
+                    float slack = -EdgeOnMargin * (Vector3.Distance(eye, chunk.Centre) + chunk.Radius);
+                    var eye4 = new Vector4(eye, -1f);
+                    for (int t = 0; t < planes.Length; t++)
+                    {
+                        if (Vector4.Dot(planes[t], eye4) < slack) continue;
+                        target[kept * 3] = all[t * 3];
+                        target[kept * 3 + 1] = all[t * 3 + 1];
+                        target[kept * 3 + 2] = all[t * 3 + 2];
+                        kept++;
+                    }
+                }
+                if (kept == chunk.DrawnTriangles && kept == planes.Length) continue;
+                chunk.DrawnTriangles = kept;
+                if (kept == 0) continue;
+                var mesh = chunk.Mesh;
+                Rlgl.EnableVertexArray(mesh.VaoId);
+                Rlgl.UpdateVertexBufferElements(mesh.VboId[IndexBufferSlot], mesh.Indices, kept * 3 * sizeof(ushort), 0);
+                Rlgl.DisableVertexArray();
+            }
     }
 
     /// <summary>Draw calls one draw of sub-mesh <paramref name="subMesh"/> costs.</summary>
@@ -285,7 +353,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// <summary>Vertices held by each chunk of sub-mesh <paramref name="subMesh"/>.</summary>
     public int[] ChunkVertexCounts(int subMesh) => Array.ConvertAll(_subMeshes[subMesh], c => c.Mesh.VertexCount);
 
-    private static Chunk Build(EngineMesh source, List<int> sources, List<ushort> indices, bool dynamic)
+    private static Chunk Build(EngineMesh source, List<int> sources, List<ushort> indices, bool dynamic, bool dropsBackFaces)
     {
         var mesh = new Mesh { VertexCount = sources.Count, TriangleCount = indices.Count / 3 };
         mesh.AllocVertices();
@@ -303,7 +371,39 @@ internal sealed unsafe class GpuMesh : IDisposable
         var target = mesh.IndicesAs<ushort>();
         for (int i = 0; i < indices.Count; i++) target[i] = indices[i];
         Raylib.UploadMesh(ref mesh, dynamic);
-        return new Chunk { Mesh = mesh, Sources = chunkSources };
+        var chunk = new Chunk { Mesh = mesh, Sources = chunkSources, DrawnTriangles = mesh.TriangleCount };
+        if (dropsBackFaces) KeepFaces(chunk, indices);
+        return chunk;
+    }
+
+    /// <summary>
+    /// The chunk's triangles and their planes, their normals on the side GL draws as the scene drawer sets
+    /// its culling up; a triangle too thin to have a plane is always sent.
+    /// </summary>
+    private static void KeepFaces(Chunk chunk, List<ushort> indices)
+    {
+        var positions = chunk.Mesh.VerticesAs<Vector3>();
+        var all = indices.ToArray();
+        var planes = new Vector4[all.Length / 3];
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        for (int t = 0; t < planes.Length; t++)
+        {
+            var a = positions[all[t * 3]];
+            var normal = Vector3.Cross(positions[all[t * 3 + 1]] - a, positions[all[t * 3 + 2]] - a);
+            float length = normal.Length();
+            // A zero plane keeps the triangle whatever the view point (0 is never below the slack).
+            planes[t] = length > 1e-12f && float.IsFinite(length) ? new Vector4(normal / length, Vector3.Dot(normal / length, a)) : Vector4.Zero;
+        }
+        chunk.AllIndices = all;
+        chunk.Planes = planes;
+        chunk.Centre = (min + max) * 0.5f;
+        chunk.Radius = Vector3.Distance(max, min) * 0.5f;
     }
 
     private static void Fill(ref Mesh mesh, EngineMesh source, int[] sources)

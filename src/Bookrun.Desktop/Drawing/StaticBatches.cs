@@ -31,6 +31,8 @@ internal sealed class StaticBatches : IDisposable
         public long Members;
         public bool Dirty = true;
         public long SeenFrame;
+        /// <summary>The view point (in the root's space) the batch's faces were last picked for; null: all are sent.</summary>
+        public Vector3? FacingFrom;
     }
 
     private struct Part
@@ -101,11 +103,27 @@ internal sealed class StaticBatches : IDisposable
             var world = batch.Root.LocalToWorldMatrix;
             var bounds = batch.LocalBounds.Transformed(world);
             if (!view.Frustum.Intersects(bounds)) { statistics.CountCulled(); continue; }
+            ShowFacing(batch, gpu, world, view);
             var transform = Matrix4x4.Transpose(world);
             float distance = QueuedDraw.DistanceTo(bounds, view.EyePosition);
             for (int s = 0; s < gpu.SubMeshCount; s++)
                 draws.Add(new QueuedDraw(gpu, s, s < batch.Materials.Length ? batch.Materials[s] : null, transform, distance));
         }
+    }
+
+    /// <summary>
+    /// Sends only the faces that face the view (see <see cref="GpuMesh.ShowFacing"/>), picked again only when
+    /// the view point moves relative to the batch. A mirroring root turns GL's idea of a face's front round,
+    /// and under parallel rays facing does not follow from the view point: those send every face.
+    /// </summary>
+    private static void ShowFacing(Batch batch, GpuMesh gpu, in Matrix4x4 world, in ViewMatrices view)
+    {
+        Vector3? from = null;
+        if (!view.Orthographic && world.GetDeterminant() > 0f && Matrix4x4.Invert(world, out var toRoot))
+            from = Vector3.Transform(view.ViewPoint, toRoot);
+        if (from == batch.FacingFrom) return;
+        batch.FacingFrom = from;
+        gpu.ShowFacing(from);
     }
 
     private void TrackPart(MeshRenderer renderer, Mesh mesh, Batch batch, long frame)
@@ -176,7 +194,8 @@ internal sealed class StaticBatches : IDisposable
         }
         batch.Gpu?.Dispose();
         // The merged mesh is the batch's own and never changes: its alike vertices stay alike.
-        batch.Gpu = GpuMesh.Upload(merged, dynamic: false, weld: true);
+        batch.Gpu = GpuMesh.Upload(merged, dynamic: false, weld: true, dropsBackFaces: true);
+        batch.FacingFrom = null;
         batch.Materials = drawnWith;
         batch.LocalBounds = merged.Bounds;
         batch.BuiltCount = batch.Count;

@@ -25,6 +25,8 @@ internal readonly struct ViewMatrices
         Projection = projection * DepthToGl;
         ViewProjection = View * Projection;
         EyePosition = camera.Transform.Position;
+        ViewPoint = camera.RenderPosition;
+        Orthographic = camera.Orthographic;
         Right = camera.Transform.Right;
         Up = camera.Transform.Up;
     }
@@ -36,6 +38,12 @@ internal readonly struct ViewMatrices
     public Matrix4x4 ViewProjection { get; }
 
     public Vector3 EyePosition { get; }
+
+    /// <summary>Where the view matrix looks from (the eye with the camera's shake and offsets): what decides which faces face it.</summary>
+    public Vector3 ViewPoint { get; }
+
+    /// <summary>Parallel rays: a face's facing then depends on the view's direction, not on where it is seen from.</summary>
+    public bool Orthographic { get; }
 
     public Frustum Frustum { get; }
 

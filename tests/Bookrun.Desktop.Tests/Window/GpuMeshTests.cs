@@ -122,6 +122,55 @@ public sealed class GpuMeshTests
     }
 
     [SkippableTheory]
+    [InlineData(0f, 6f, -9f)]
+    [InlineData(7f, -3f, 2f)]
+    [InlineData(-1.5f, 0.4f, 0.2f)]
+    public void Static_batches_send_only_the_faces_that_face_the_view_and_look_as_they_did(float x, float y, float z)
+    {
+        using var window = OpenHiddenWindow();
+        var eye = new Vector3(x, y, z);
+        // The camera starts elsewhere and moves: the faces are picked again for where it ends up.
+        var (culled, culledStatistics) = FacingPicture(isStatic: true, eye);
+        var (whole, wholeStatistics) = FacingPicture(isStatic: false, eye);
+
+        Assert.True(Pixels.Differences(culled, whole, 0, 0, 320, 180, tolerance: 0) == 0, Pixels.FirstDifference(culled, whole, tolerance: 0));
+        Assert.InRange(culledStatistics.Triangles, wholeStatistics.Triangles / 4, wholeStatistics.Triangles * 3 / 4);
+        var sky = Pixels.At(whole, 0, 0);
+        int shown = Pixels.Count(whole, 0, 0, 320, 180, p => p != sky);
+        Assert.True(shown > 1_000, $"{shown} pixels show anything but the sky");
+    }
+
+    /// <summary>
+    /// Solid shapes around the origin, each its own root (one mirrored), seen from a corner in frame 1
+    /// and from <paramref name="eye"/> in frame 2; frame 2 is read.
+    /// </summary>
+    private static (RgbImage Picture, DrawStatistics Statistics) FacingPicture(bool isStatic, Vector3 eye)
+    {
+        using var test = new TestWorld();
+        var world = test.World;
+        var camera = world.CreateObject("Camera");
+        camera.AddComponent<Camera>();
+        var meshes = new[] { Primitives.Sphere(0.9f, 12), Primitives.Cylinder(0.7f, 1.6f, 10), Primitives.Cone(0.8f, 1.6f, 10), Primitives.Box(Vector3.One) };
+        for (int i = 0; i < meshes.Length; i++)
+        {
+            var shape = world.CreateObject($"Shape {i}");
+            shape.Transform.Position = new Vector3((i - 1.5f) * 2f, 0f, i % 2 * 1.5f);
+            shape.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(i * 0.7f, 0.3f, 0f);
+            if (i == 2) shape.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+            var renderer = shape.AddComponent<MeshRenderer>();
+            renderer.Mesh = meshes[i];
+            renderer.Material = new Material($"Colour {i}", new Color(0.3f + i * 0.15f, 0.5f, 0.8f - i * 0.15f));
+            renderer.IsStatic = isStatic;
+        }
+        var picture = OffscreenScene.Draw(world, 320, 180, frames: 2, out var statistics, beforeFrame: f =>
+        {
+            camera.Transform.Position = f == 1 ? new Vector3(9f, 9f, -9f) : eye;
+            camera.Transform.LookAt(new Vector3(0.5f, 0f, 0.5f));
+        });
+        return (picture, statistics);
+    }
+
+    [SkippableTheory]
     [InlineData(1, 0)]
     [InlineData(3, 1)]
     [InlineData(16, 1)]
