@@ -191,13 +191,24 @@ internal sealed unsafe class GpuMesh : IDisposable
             }
         }
 
+        /// <summary>
+        /// Over the bits, which is cheaper than the vectors' own hash: alike vertices have the same bits
+        /// but for zero's sign, and a pair that differs only in that is merely left unwelded.
+        /// </summary>
         private int Hash(int v)
         {
-            int hash = _source.Vertices[v].GetHashCode();
-            if (_source.Normals.Length == _source.Vertices.Length) hash = hash * 31 + _source.Normals[v].GetHashCode();
-            // Spread the bits: the table's index takes only the low ones.
-            return (int)((uint)hash * 2654435769u >> 7);
+            var p = _source.Vertices[v];
+            uint hash = Mix(Mix(Mix(0u, p.X), p.Y), p.Z);
+            if (_source.Normals.Length == _source.Vertices.Length)
+            {
+                var n = _source.Normals[v];
+                hash = Mix(Mix(Mix(hash, n.X), n.Y), n.Z);
+            }
+            // The table's index takes the low bits: fold the high ones in.
+            return (int)(hash ^ (hash >> 16));
         }
+
+        private static uint Mix(uint hash, float value) => (hash ^ (uint)BitConverter.SingleToInt32Bits(value)) * 0x9E3779B1u;
 
         private bool Alike(int a, int b)
         {
