@@ -34,9 +34,15 @@ internal sealed partial class HeldPicture : IDisposable
     {
         if (Fits(width, height)) return;
         Unload();
+        // Made at a pixel and given its storage in the window's order at full size: made at full size
+        // first, the picture's memory was allocated and cleared twice (2-3 ms each under software GL).
         uint texture;
-        unsafe { texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1); }
-        BgraTextures.TryStore(texture, width, height);
+        unsafe { texture = Rlgl.LoadTexture(null, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1); }
+        if (!BgraTextures.TryStore(texture, width, height))
+        {
+            Rlgl.UnloadTexture(texture);
+            unsafe { texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1); }
+        }
         uint framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         _target = new RenderTexture2D
