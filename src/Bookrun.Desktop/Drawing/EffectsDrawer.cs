@@ -29,18 +29,19 @@ internal sealed class EffectsDrawer
 
     /// <summary>Two squares facing the eye, one ahead of it and one behind, with no opacity (see <see cref="DrawSeeThroughCover"/>).</summary>
     private readonly EngineMesh _seeThroughCover = BuildSeeThroughCover();
-    private bool _warmUp;
+    private DrawWarmUps _warmUps;
     private Vector3[] _stripVertices = new Vector3[256];
     private EngineColor[] _stripColors = new EngineColor[256];
 
     /// <summary>
-    /// The next view drawn also draws one invisible particle and the skid marks before any is laid
-    /// (all their quads are points then), so the particle path is compiled and the driver has its
-    /// state ready before the first real burst (a crash's shards) or the first mark needs them: the
-    /// first skid draw cost 7-10 ms under software GL. Points cover no pixel, so a see-through cover
-    /// drawn the skid marks' way follows them (see <see cref="DrawSeeThroughCover"/>).
+    /// The next view drawn also draws one invisible particle (<see cref="DrawWarmUps.Particles"/>) and
+    /// the skid marks before any is laid (<see cref="DrawWarmUps.SkidMarks"/>: all their quads are
+    /// points then), so the particle path is compiled and the driver has its state ready before the
+    /// first real burst (a crash's shards) or the first mark needs them: the first skid draw cost
+    /// 7-10 ms under software GL. Points cover no pixel, so a see-through cover drawn the skid marks'
+    /// way follows them (see <see cref="DrawSeeThroughCover"/>).
     /// </summary>
-    public void WarmUpOnNextDraw() => _warmUp = true;
+    public void WarmUpOnNextDraw(DrawWarmUps warmUps) => _warmUps |= warmUps & (DrawWarmUps.SkidMarks | DrawWarmUps.Particles);
 
     public void Draw(RenderRegistry registry, in ViewMatrices view, LitShader shader, MeshCache meshes, long frame, DrawStatistics statistics)
     {
@@ -48,15 +49,16 @@ internal sealed class EffectsDrawer
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
 
+        bool warmUpSkids = (_warmUps & DrawWarmUps.SkidMarks) != 0;
         foreach (var skids in registry.SkidMarks)
         {
             var mesh = skids.Mesh;
-            if (skids.MarksLaid == 0 && !_warmUp || !view.Frustum.Intersects(mesh.Bounds)) continue;
+            if (skids.MarksLaid == 0 && !warmUpSkids || !view.Frustum.Intersects(mesh.Bounds)) continue;
             var gpu = meshes.Get(mesh, dynamic: true, frame);
             shader.Use(_skidMaterial, EngineColor.White);
             gpu.Draw(0, shader.Material, Matrix4x4.Identity, statistics);
         }
-        if (_warmUp) DrawSeeThroughCover(view, shader, meshes, frame, statistics);
+        if (warmUpSkids) DrawSeeThroughCover(view, shader, meshes, frame, statistics);
 
         foreach (var trail in registry.Trails)
         {
@@ -73,11 +75,8 @@ internal sealed class EffectsDrawer
             DrawParticles(effect.Particles, view);
             statistics.CountImmediate(effect.AliveCount * 2);
         }
-        if (_warmUp)
-        {
-            _warmUp = false;
-            DrawParticles(new ReadOnlySpan<Particle>(InvisibleParticle, 0, 1), view);
-        }
+        if ((_warmUps & DrawWarmUps.Particles) != 0) DrawParticles(new ReadOnlySpan<Particle>(InvisibleParticle, 0, 1), view);
+        _warmUps = DrawWarmUps.None;
 
         DrawSprites(registry, view, statistics);
 

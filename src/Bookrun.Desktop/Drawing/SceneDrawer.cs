@@ -94,12 +94,13 @@ internal sealed class SceneDrawer : IDisposable
 
     /// <summary>
     /// The next view drawn also warms the effects and the instanced draw up (see
-    /// <see cref="EffectsDrawer.WarmUpOnNextDraw"/> and <see cref="InstancedCopies.WarmUpOnNextDraw"/>).
+    /// <see cref="EffectsDrawer.WarmUpOnNextDraw"/> and <see cref="InstancedCopies.WarmUpOnNextDraw"/>):
+    /// all of them, or some, so that each of the frames they fall in stays short.
     /// </summary>
-    public void WarmUpOnNextDraw()
+    public void WarmUpOnNextDraw(DrawWarmUps warmUps = DrawWarmUps.All)
     {
-        _effects.WarmUpOnNextDraw();
-        _copies.WarmUpOnNextDraw();
+        _effects.WarmUpOnNextDraw(warmUps);
+        if ((warmUps & DrawWarmUps.Copies) != 0) _copies.WarmUpOnNextDraw();
     }
 
     /// <summary>Compiles one shader variant no view has needed yet; false once there are none left.</summary>

@@ -54,6 +54,9 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     /// <summary>The start-up scene's warm-up draws wait for the frames after its first (see <see cref="ShowsEffects"/>).</summary>
     private bool _warmUpDeferred;
 
+    /// <summary>The held-back warm-up draws, in the order of the frames they fall in: one a frame, as each can take a few milliseconds.</summary>
+    private static readonly DrawWarmUps[] WarmUpsOneAFrame = { DrawWarmUps.SkidMarks, DrawWarmUps.Particles, DrawWarmUps.Copies };
+
     /// <param name="font">The font being loaded ahead (<see cref="TextRenderer.LoadFontAhead"/>).</param>
     public FramePresenter(World world, Task<TextRenderer.LoadedFont> font)
     {
@@ -164,7 +167,9 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
         PrepareCoveredScreen();
         // The scene's first view also draws an invisible particle, as a crash's first burst will, and
         // an instanced copy that covers nothing, as the first crowd of props will.
-        if (warmUpNow) _scene.WarmUpOnNextDraw();
+        if (!warmUpNow) return;
+        _scene.WarmUpOnNextDraw();
+        _warmUpDeferred = false;
     }
 
     private void PrepareScene()
@@ -213,18 +218,16 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     /// <summary>
     /// What the start-up scene's first frame does not draw waits for the frames after the covered
     /// screen's steps, one step a frame so that none of them runs long: first the warm-up draws, if they
-    /// were held back (<see cref="ShowsEffects"/>), then one shader variant a frame. Any scene
-    /// that needs a variant sooner makes it as it draws, so nothing depends on this having finished.
+    /// were held back (<see cref="ShowsEffects"/>), one a frame, then one shader variant a frame. Any
+    /// scene that draws a kind sooner draws it as it would anyway, warmed up or not, and makes the
+    /// variant it needs as it draws, so nothing depends on this having finished.
     /// </summary>
     private void WarmUpAfterStartUp()
     {
         int frame = _framesWarmingUp++;
         if (frame <= LastStartUpStep) return;
-        if (_warmUpDeferred)
-        {
-            _warmUpDeferred = false;
-            _scene.WarmUpOnNextDraw();
-        }
+        int warmUp = frame - LastStartUpStep - 1;
+        if (_warmUpDeferred && warmUp < WarmUpsOneAFrame.Length) _scene.WarmUpOnNextDraw(WarmUpsOneAFrame[warmUp]);
         else if (!_scene.MakeNextShaderVariant()) _framesWarmingUp = -1;
     }
 
