@@ -43,6 +43,13 @@ internal sealed class EffectsDrawer
     /// </summary>
     public void WarmUpOnNextDraw(DrawWarmUps warmUps) => _warmUps |= warmUps & (DrawWarmUps.SkidMarks | DrawWarmUps.Particles);
 
+    /// <summary>
+    /// Puts the see-through cover on the GPU ahead of its warm-up draw, so that the two can fall in
+    /// frames of their own: in a scene that has uploaded no mesh with vertex colours yet (the boxes),
+    /// the upload alone took 1-1.7 ms.
+    /// </summary>
+    public void UploadSeeThroughCover(MeshCache meshes, long frame) => meshes.Get(_seeThroughCover, dynamic: true, frame);
+
     public void Draw(RenderRegistry registry, in ViewMatrices view, LitShader shader, MeshCache meshes, long frame, DrawStatistics statistics)
     {
         Rlgl.DrawRenderBatchActive();

@@ -103,6 +103,9 @@ internal sealed class SceneDrawer : IDisposable
         if ((warmUps & DrawWarmUps.Copies) != 0) _copies.WarmUpOnNextDraw();
     }
 
+    /// <summary>The meshes the warm-up draws draw go to the GPU now, ahead of them (see <see cref="EffectsDrawer.UploadSeeThroughCover"/>).</summary>
+    public void UploadWarmUpMeshes(long frame) => _effects.UploadSeeThroughCover(_meshes, frame);
+
     /// <summary>Compiles one shader variant no view has needed yet; false once there are none left.</summary>
     public bool MakeNextShaderVariant() => _shader.MakeNextVariant();
 

@@ -56,7 +56,8 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
 
     /// <summary>The held-back warm-up draws, in the order of the frames they fall in: one a frame, as each can take a few milliseconds.</summary>
     private static readonly DrawWarmUps[] WarmUpsOneAFrame = { DrawWarmUps.SkidMarks, DrawWarmUps.Particles, DrawWarmUps.Copies };
-    private int _warmUpsDrawn;
+    /// <summary>Steps taken of the held-back warm-up: the upload of its meshes, then each of <see cref="WarmUpsOneAFrame"/>.</summary>
+    private int _warmUpSteps;
 
     /// <param name="font">The font being loaded ahead (<see cref="TextRenderer.LoadFontAhead"/>).</param>
     public FramePresenter(World world, Task<TextRenderer.LoadedFont> font)
@@ -113,7 +114,7 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     {
         _framesSinceStartUp = 0;
         _framesWarmingUp = 0;
-        _warmUpsDrawn = 0;
+        _warmUpSteps = 0;
         _warmUpDeferred = !ShowsEffects();
         PrepareNewScene(warmUpNow: !_warmUpDeferred);
         LayOutUiAhead();
@@ -220,16 +221,23 @@ internal sealed class FramePresenter : IRenderBackend, IDisposable
     /// <summary>
     /// What the start-up scene's first frame does not draw waits for the frames after the covered
     /// screen's steps, one step a frame so that none of them runs long: first one shader variant a
-    /// frame, then the warm-up draws, if they were held back (<see cref="ShowsEffects"/>), one a frame;
-    /// the instanced copy's variant is then made before its draw rather than in the same frame. Any
-    /// scene that draws a kind sooner draws it as it would anyway, warmed up or not, and makes the
-    /// variant it needs as it draws, so nothing depends on this having finished.
+    /// frame, then, if the warm-up draws were held back (<see cref="ShowsEffects"/>), the upload of
+    /// their meshes and the draws one a frame; the instanced copy's variant is thus made before its
+    /// draw rather than in the same frame. Any scene that draws a kind sooner draws it as it would
+    /// anyway, warmed up or not, and makes the variant it needs as it draws, so nothing depends on
+    /// this having finished.
     /// </summary>
     private void WarmUpAfterStartUp()
     {
         if (_framesWarmingUp++ <= LastStartUpStep || _scene.MakeNextShaderVariant()) return;
-        if (_warmUpDeferred && _warmUpsDrawn < WarmUpsOneAFrame.Length) _scene.WarmUpOnNextDraw(WarmUpsOneAFrame[_warmUpsDrawn++]);
-        else _framesWarmingUp = -1;
+        if (!_warmUpDeferred || _warmUpSteps > WarmUpsOneAFrame.Length)
+        {
+            _framesWarmingUp = -1;
+            return;
+        }
+        if (_warmUpSteps == 0) _scene.UploadWarmUpMeshes(_drawCount + 1);
+        else _scene.WarmUpOnNextDraw(WarmUpsOneAFrame[_warmUpSteps - 1]);
+        _warmUpSteps++;
     }
 
     /// <summary>
