@@ -95,15 +95,14 @@ internal sealed class UiDrawer
     private static void DrawImage(UiImage image, Rect rect, float scale)
     {
         var fill = FillOf(image);
-        float outline = image.OutlineWidth * scale;
-        var outlineColor = RaylibColors.From(image.OutlineColor * image.Tint);
         switch (image.Shape)
         {
             case UiImageShape.Ellipse:
             {
                 var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
                 if (fill.A > 0) Raylib.DrawEllipse((int)centre.X, (int)centre.Y, rect.Width * 0.5f, rect.Height * 0.5f, fill);
-                if (outline > 0f) Raylib.DrawRing(centre, rect.Width * 0.5f - outline, rect.Width * 0.5f, 0f, 360f, 36, outlineColor);
+                float outline = image.OutlineWidth * scale;
+                if (outline > 0f) Raylib.DrawRing(centre, rect.Width * 0.5f - outline, rect.Width * 0.5f, 0f, 360f, 36, RaylibColors.From(image.OutlineColor * image.Tint));
                 break;
             }
             case UiImageShape.TriangleDown:
